@@ -1,0 +1,151 @@
+using System.Collections.Concurrent;
+
+namespace StrandDash.Engine;
+
+/// <summary>
+/// Owns one world and runs its frames. One frame, in order:
+/// <list type="number">
+/// <item>Main-thread work posted since the last frame; window events (focus, minimise, close); the input snapshot.</item>
+/// <item>Fixed steps while the accumulator holds <see cref="Time.FixedDeltaTime"/> of game time: every
+/// <c>OnFixedUpdate</c>, then one physics step.</item>
+/// <item><c>OnUpdate</c> of every enabled component.</item>
+/// <item>Routines waiting for the next frame, for seconds or for a condition resume.</item>
+/// <item>Tweens and delayed calls advance.</item>
+/// <item><c>OnLateUpdate</c>.</item>
+/// <item>Drawing: the 3D scene, the UI, the immediate-mode pass.</item>
+/// <item>Routines waiting for the end of the frame resume; changed settings are written.</item>
+/// </list>
+/// </summary>
+public class EngineHost : IDisposable
+{
+    private readonly ConcurrentQueue<HostEvent> _hostEvents = new();
+    private readonly IFrameRenderer? _renderer;
+    private readonly SynchronizationContext? _previousContext;
+    private bool _shutDown;
+
+    public EngineHost(HostOptions options, IFrameRenderer? renderer = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        World = new World(options);
+        _renderer = renderer;
+        World.MakeCurrent(World);
+        EntryPoints = new StartupEntryPoints(options.StartupAssemblies);
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.MainThreadQueue);
+    }
+
+    public World World { get; }
+
+    public StartupEntryPoints EntryPoints { get; }
+
+    public InputState Input => World.Input;
+
+    public bool QuitRequested => World.QuitRequested;
+
+    /// <summary>
+    /// Runs the start-up phases around the building of the main scene: the first four phases, then
+    /// <paramref name="buildScene"/>, then the after-scene-load phase.
+    /// </summary>
+    public void Start(Action<World>? buildScene = null)
+    {
+        EntryPoints.Run(Phase.SubsystemRegistration);
+        EntryPoints.Run(Phase.AfterAssembliesLoaded);
+        EntryPoints.Run(Phase.BeforeSplashScreen);
+        EntryPoints.Run(Phase.BeforeSceneLoad);
+        buildScene?.Invoke(World);
+        EntryPoints.Run(Phase.AfterSceneLoad);
+    }
+
+    /// <summary>Queues a window event; it is applied at the start of the next frame.</summary>
+    public void Post(HostEvent hostEvent) => _hostEvents.Enqueue(hostEvent);
+
+    /// <summary>Runs one frame after <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0f)
+            throw new ArgumentOutOfRangeException(nameof(realDelta), realDelta, "A frame's time step must be a finite number of at least 0.");
+        var world = World;
+        var clock = world.Clock;
+        var components = world.Components;
+        clock.Advance(realDelta);
+
+        world.MainThreadQueue.Pump();
+        ApplyHostEvents();
+        world.Input.BeginFrame();
+
+        components.FlushStarts();
+        while (clock.FixedAccumulator >= clock.FixedDeltaTime - 1e-7)
+        {
+            clock.FixedAccumulator -= clock.FixedDeltaTime;
+            clock.InFixedStep = true;
+            components.RunFixedUpdate();
+            clock.InFixedStep = false;
+            components.FlushStarts();
+        }
+
+        components.RunUpdate();
+        world.Routines.ResumeFrame();
+        components.FlushStarts();
+        components.RunLateUpdate();
+
+        _renderer?.BeginFrame(world);
+        components.RunGui();
+        _renderer?.EndFrame(world);
+
+        world.Routines.ResumeEndOfFrame();
+        world.Settings.Flush();
+    }
+
+    /// <summary>Raises quit, writes what is pending and leaves the world. Safe to call more than once.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown)
+            return;
+        _shutDown = true;
+        Application.RaiseQuitting();
+        World.Settings.Flush();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        if (SynchronizationContext.Current == World.MainThreadQueue)
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
+        if (World.HasCurrent && World.Current == World)
+            World.MakeCurrent(null);
+        OnDisposed();
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void OnDisposed()
+    {
+    }
+
+    private void ApplyHostEvents()
+    {
+        while (_hostEvents.TryDequeue(out var hostEvent))
+        {
+            switch (hostEvent)
+            {
+                case HostEvent.FocusLost:
+                    Application.RaiseFocusChanged(false);
+                    break;
+                case HostEvent.FocusGained:
+                    if (!Application.IsFocused)
+                        Application.RaiseFocusChanged(true);
+                    break;
+                case HostEvent.Minimised:
+                    Application.RaisePauseChanged(true);
+                    break;
+                case HostEvent.Restored:
+                    // Coming back from the background: pause ends first, then focus returns.
+                    Application.RaisePauseChanged(false);
+                    Application.RaiseFocusChanged(true);
+                    break;
+                case HostEvent.CloseRequested:
+                    World.QuitRequested = true;
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using System.Reflection;
+
+namespace StrandDash.Engine;
+
+/// <summary>How a host sets up its world.</summary>
+public sealed record HostOptions
+{
+    public string Identifier { get; init; } = "com.tidekit.stranddash";
+
+    public string Version { get; init; } = DefaultVersion();
+
+    /// <summary>The per-application data folder; none keeps settings in memory only.</summary>
+    public string? DataFolder { get; init; }
+
+    public int Seed { get; init; } = Environment.TickCount;
+
+    /// <summary>Assemblies whose <see cref="StartupPhaseAttribute"/> entry points run at start-up.</summary>
+    public IReadOnlyList<Assembly> StartupAssemblies { get; init; } = [];
+
+    /// <summary>Opens a checked http or https address; the desktop default starts the system browser.</summary>
+    public Action<Uri>? UrlOpener { get; init; }
+
+    public float FixedDeltaTime { get; init; } = FrameClock.DefaultFixedDeltaTime;
+
+    private static string DefaultVersion()
+    {
+        var version = Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0.0";
+        var plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? version : version[..plus];
+    }
+}

@@ -1,0 +1,98 @@
+using System.Reflection;
+
+namespace StrandDash.Engine;
+
+/// <summary>
+/// The static start-up entry points of a set of assemblies, found once by a scan and called phase by phase.
+/// </summary>
+public sealed class StartupEntryPoints
+{
+    private readonly Dictionary<Phase, List<MethodInfo>> _byPhase = [];
+
+    public StartupEntryPoints(IEnumerable<Assembly> assemblies)
+    {
+        foreach (var assembly in assemblies.Distinct())
+        {
+            foreach (var type in LoadableTypes(assembly))
+            {
+                foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    var attribute = method.GetCustomAttribute<StartupPhaseAttribute>();
+                    if (attribute is null)
+                        continue;
+                    if (method.GetParameters().Length != 0 || method.ContainsGenericParameters)
+                        throw new InvalidOperationException($"Start-up entry point {type.FullName}.{method.Name} must be static and take no parameters.");
+                    if (!_byPhase.TryGetValue(attribute.Phase, out var list))
+                        _byPhase[attribute.Phase] = list = [];
+                    list.Add(method);
+                }
+            }
+        }
+    }
+
+    /// <summary>Every assembly loaded in the process, and those they reference, that builds on the engine.</summary>
+    public static IEnumerable<Assembly> EngineAssemblies(Assembly root)
+    {
+        var engineName = typeof(StartupEntryPoints).Assembly.GetName().Name;
+        var seen = new HashSet<string>();
+        var pending = new Stack<Assembly>([root]);
+        var result = new List<Assembly>();
+        while (pending.Count > 0)
+        {
+            var assembly = pending.Pop();
+            if (!seen.Add(assembly.FullName ?? assembly.GetName().Name!))
+                continue;
+            var references = assembly.GetReferencedAssemblies();
+            if (assembly.GetName().Name == engineName || references.Any(r => r.Name == engineName))
+                result.Add(assembly);
+            foreach (var reference in references)
+            {
+                if (reference.Name is null || reference.Name.StartsWith("System", StringComparison.Ordinal) || reference.Name.StartsWith("Microsoft", StringComparison.Ordinal))
+                    continue;
+                try
+                {
+                    pending.Push(Assembly.Load(reference));
+                }
+                catch (FileNotFoundException)
+                {
+                    // A reference that is not shipped (an optional native wrapper) has no entry points.
+                }
+            }
+        }
+        return result;
+    }
+
+    public IReadOnlyList<MethodInfo> For(Phase phase) => _byPhase.TryGetValue(phase, out var list) ? list : [];
+
+    /// <summary>Calls every entry point of the phase; one that throws is logged and the others still run.</summary>
+    public void Run(Phase phase)
+    {
+        foreach (var method in For(phase))
+        {
+            try
+            {
+                method.Invoke(null, null);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                Log.Exception(e.InnerException);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    private static Type[] LoadableTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return [.. e.Types.Where(t => t is not null).Cast<Type>()];
+        }
+    }
+}

@@ -1,0 +1,81 @@
+namespace StrandDash.Engine;
+
+/// <summary>
+/// Everything one run of the engine holds: the clock, random source, scene, components, routines, input,
+/// settings and the main-thread queue. The engine's static facades (<see cref="Time"/>, <see cref="Rng"/>,
+/// <see cref="Input"/>, <see cref="Application"/>, ...) read the current world, so a new host starts from nothing.
+/// </summary>
+public sealed class World
+{
+    private static World? _current;
+    private long _sequence;
+
+    internal World(HostOptions options)
+    {
+        Options = options;
+        Clock = new FrameClock { FixedDeltaTime = options.FixedDeltaTime };
+        Random = new RandomSource(options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Components = new ComponentRegistry();
+        Routines = new RoutineScheduler(Clock);
+        Settings = new SettingsStore(options.DataFolder);
+        UrlOpener = options.UrlOpener ?? Application.OpenInSystemBrowser;
+        MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>The world of the running host.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No engine world is running: create a host first.");
+
+    public static bool HasCurrent => _current is not null;
+
+    public HostOptions Options { get; }
+    public FrameClock Clock { get; }
+    public RandomSource Random { get; }
+    public InputState Input { get; } = new();
+    public SettingsStore Settings { get; }
+    public MainThreadQueue MainThreadQueue { get; } = new();
+    public List<SceneNode> Roots { get; } = [];
+    public int MainThreadId { get; }
+
+    internal Lifecycle Lifecycle { get; }
+    internal ComponentRegistry Components { get; }
+    internal RoutineScheduler Routines { get; }
+    internal Action<Uri> UrlOpener { get; }
+    internal bool QuitRequested { get; set; }
+
+    /// <summary>Destroys every root that is not kept across scenes.</summary>
+    public void UnloadScene()
+    {
+        for (var i = Roots.Count - 1; i >= 0; i--)
+        {
+            if (i < Roots.Count && !Roots[i].KeepAcrossScenes)
+                Roots[i].Destroy();
+        }
+    }
+
+    /// <summary>A root node by name, or a node by a path from a root ("Managers/GameManager").</summary>
+    public SceneNode? Find(string path)
+    {
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in Roots)
+        {
+            if (root.Name != rootName || !root.IsAlive)
+                continue;
+            if (slash < 0)
+                return root;
+            var found = root.Find(path[(slash + 1)..]);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    internal long NextSequence() => ++_sequence;
+
+    internal static void MakeCurrent(World? world)
+    {
+        _current = world;
+        Application.ResetForNewWorld();
+    }
+}

@@ -1,0 +1,10 @@
+namespace StrandDash.Engine;
+
+public enum LogKind
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+    Assert,
+}

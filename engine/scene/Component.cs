@@ -1,0 +1,122 @@
+using System.Collections;
+
+namespace StrandDash.Engine;
+
+/// <summary>
+/// Base of everything attached to a <see cref="SceneNode"/>. The engine calls the virtual members below at
+/// fixed moments; every call is guarded, so an exception is logged with its stack and the frame goes on.
+/// <para>The life cycle, in the order it runs:</para>
+/// <list type="number">
+/// <item><see cref="OnCreate"/>: once, when the component first becomes active in the hierarchy. A component
+/// added to an active node is created inside <c>AddComponent</c>; one on an inactive node is created when
+/// that node is first activated. A disabled component is still created.</item>
+/// <item><see cref="OnEnable"/> / <see cref="OnDisable"/>: synchronously inside the <c>SetActive</c>, <c>SetParent</c>
+/// or <see cref="Enabled"/> change that causes them, depth first through the hierarchy, for every component
+/// whose effective state (alive, enabled, node active in hierarchy) changes. A callback may itself change
+/// activation; every step re-reads the current state, so each component sees an alternating
+/// enable/disable sequence that ends in its true state.</item>
+/// <item><see cref="OnStart"/>: once, at the start of the next pass after the component was first enabled,
+/// before its first <see cref="OnFixedUpdate"/> or <see cref="OnUpdate"/>. For the scene built before the first
+/// frame this is after every component of that scene has had its <see cref="OnCreate"/> and <see cref="OnEnable"/>.</item>
+/// <item><see cref="OnFixedUpdate"/> every fixed step, <see cref="OnUpdate"/> every frame, <see cref="OnLateUpdate"/>
+/// after all updates and <see cref="OnGui"/> in every immediate-mode pass, while enabled, in creation order
+/// (an <see cref="UpdateOrderAttribute"/> moves a type earlier or later). A component created during a pass
+/// joins from the next pass.</item>
+/// <item><see cref="OnDestroy"/>: when the component or its node is destroyed, after <see cref="OnDisable"/>,
+/// before <c>Destroy</c> returns; only for a component that was created.</item>
+/// </list>
+/// Routines started by a component stop when it is destroyed or its node is deactivated.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    internal long Sequence;
+    internal bool Created;
+    internal bool Active;
+    internal bool Started;
+    internal bool StartQueued;
+    internal bool Destroyed;
+    internal List<Routine>? Routines;
+
+    public SceneNode Node { get; internal set; } = null!;
+
+    /// <summary>True from creation until the component or its node is destroyed.</summary>
+    public bool IsAlive => !Destroyed;
+
+    /// <summary>True while the component is enabled, alive and its node is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => Active;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            if (!Destroyed)
+                Node.World.Lifecycle.Sync(this);
+        }
+    }
+
+    public string Name => Node.Name;
+
+    public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
+
+    public T AddComponent<T>() where T : Component, new() => Node.AddComponent<T>();
+
+    /// <summary>Starts a routine owned by this component; it runs to its first wait at once.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine) => Node.World.Routines.Start(routine, this);
+
+    public void StopRoutine(RoutineHandle handle) => handle.Stop();
+
+    public void StopAllRoutines()
+    {
+        if (Routines is null)
+            return;
+        for (var i = Routines.Count - 1; i >= 0; i--)
+            Routines[i].Stop();
+    }
+
+    /// <summary>Destroys this component alone; it tests as not alive at once.</summary>
+    public void Destroy() => Node.World.Lifecycle.DestroyComponent(this);
+
+    protected internal virtual void OnCreate()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnUpdate()
+    {
+    }
+
+    protected internal virtual void OnLateUpdate()
+    {
+    }
+
+    protected internal virtual void OnFixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnGui()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    public override string ToString() => $"{GetType().Name} on {Node?.Name}";
+}

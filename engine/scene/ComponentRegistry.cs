@@ -1,0 +1,188 @@
+using System.Reflection;
+
+namespace StrandDash.Engine;
+
+/// <summary>
+/// The per-frame passes over components. Each pass has its own list, holding only the types that override
+/// that call, sorted by update order and then creation order. Components created during a pass wait in a
+/// pending list and join from the next pass; destroyed ones are skipped and swept out between passes.
+/// </summary>
+internal sealed class ComponentRegistry
+{
+    private readonly Pass _fixedUpdate = new();
+    private readonly Pass _update = new();
+    private readonly Pass _lateUpdate = new();
+    private readonly Pass _gui = new();
+    private readonly List<Component> _pending = [];
+    private readonly List<Component> _startQueue = [];
+    private readonly List<Component> _starting = [];
+    private bool _hasDead;
+
+    private static readonly Dictionary<Type, (int Order, Calls Calls)> TypeInfo = [];
+
+    [Flags]
+    private enum Calls
+    {
+        None = 0,
+        FixedUpdate = 1,
+        Update = 2,
+        LateUpdate = 4,
+        Gui = 8,
+    }
+
+    public int Count => _update.Count + _fixedUpdate.Count + _lateUpdate.Count + _gui.Count;
+
+    public void Add(Component component) => _pending.Add(component);
+
+    public void MarkDead() => _hasDead = true;
+
+    public void QueueStart(Component component)
+    {
+        if (component.Started || component.StartQueued)
+            return;
+        component.StartQueued = true;
+        _startQueue.Add(component);
+    }
+
+    /// <summary>Calls <c>OnStart</c> of every component enabled since the last flush, in the order they were enabled.</summary>
+    public void FlushStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _starting.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var component in _starting)
+            {
+                component.StartQueued = false;
+                if (component.Started || !component.Active)
+                    continue;
+                component.Started = true;
+                try
+                {
+                    component.OnStart();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+            _starting.Clear();
+        }
+    }
+
+    public void RunFixedUpdate()
+    {
+        Settle();
+        _fixedUpdate.Run(static c => c.OnFixedUpdate());
+    }
+
+    public void RunUpdate()
+    {
+        Settle();
+        _update.Run(static c => c.OnUpdate());
+    }
+
+    public void RunLateUpdate()
+    {
+        Settle();
+        _lateUpdate.Run(static c => c.OnLateUpdate());
+    }
+
+    public void RunGui()
+    {
+        Settle();
+        _gui.Run(static c => c.OnGui());
+    }
+
+    private void Settle()
+    {
+        if (_hasDead)
+        {
+            _fixedUpdate.Sweep();
+            _update.Sweep();
+            _lateUpdate.Sweep();
+            _gui.Sweep();
+            _hasDead = false;
+        }
+        if (_pending.Count == 0)
+            return;
+        foreach (var component in _pending)
+        {
+            if (component.Destroyed)
+                continue;
+            var (order, calls) = Describe(component.GetType());
+            if ((calls & Calls.FixedUpdate) != 0)
+                _fixedUpdate.Insert(component, order);
+            if ((calls & Calls.Update) != 0)
+                _update.Insert(component, order);
+            if ((calls & Calls.LateUpdate) != 0)
+                _lateUpdate.Insert(component, order);
+            if ((calls & Calls.Gui) != 0)
+                _gui.Insert(component, order);
+        }
+        _pending.Clear();
+    }
+
+    private static (int Order, Calls Calls) Describe(Type type)
+    {
+        lock (TypeInfo)
+        {
+            if (TypeInfo.TryGetValue(type, out var info))
+                return info;
+            var calls = Calls.None;
+            if (Overrides(type, nameof(Component.OnFixedUpdate)))
+                calls |= Calls.FixedUpdate;
+            if (Overrides(type, nameof(Component.OnUpdate)))
+                calls |= Calls.Update;
+            if (Overrides(type, nameof(Component.OnLateUpdate)))
+                calls |= Calls.LateUpdate;
+            if (Overrides(type, nameof(Component.OnGui)))
+                calls |= Calls.Gui;
+            var order = type.GetCustomAttribute<UpdateOrderAttribute>()?.Order ?? 0;
+            return TypeInfo[type] = (order, calls);
+        }
+    }
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+
+    private sealed class Pass
+    {
+        private readonly List<(int Order, Component Component)> _entries = [];
+
+        public int Count => _entries.Count;
+
+        public void Insert(Component component, int order)
+        {
+            var index = _entries.Count;
+            while (index > 0 && Compare(_entries[index - 1], order, component.Sequence) > 0)
+                index--;
+            _entries.Insert(index, (order, component));
+        }
+
+        public void Run(Action<Component> call)
+        {
+            // The count is read once: components joining during the pass wait in the pending list anyway.
+            var count = _entries.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var component = _entries[i].Component;
+                if (!component.Active)
+                    continue;
+                try
+                {
+                    call(component);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+            }
+        }
+
+        public void Sweep() => _entries.RemoveAll(static e => e.Component.Destroyed);
+
+        private static int Compare((int Order, Component Component) entry, int order, long sequence) =>
+            entry.Order != order ? entry.Order.CompareTo(order) : entry.Component.Sequence.CompareTo(sequence);
+    }
+}

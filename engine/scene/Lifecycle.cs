@@ -1,0 +1,97 @@
+namespace StrandDash.Engine;
+
+/// <summary>
+/// Brings components' life-cycle state in line with their nodes. Every transition re-reads the current state,
+/// so a callback that changes activation in the middle of a walk leaves everything consistent.
+/// </summary>
+internal sealed class Lifecycle(World world)
+{
+    public void SyncTree(SceneNode node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+            Sync(components[i]);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            SyncTree(children[i]);
+    }
+
+    public void Sync(Component component)
+    {
+        if (component.Destroyed)
+            return;
+        var nodeActive = component.Node.ActiveInHierarchy;
+        if (nodeActive && !component.Created)
+        {
+            component.Created = true;
+            world.Components.Add(component);
+            Call(component, static c => c.OnCreate());
+            if (component.Destroyed)
+                return;
+            nodeActive = component.Node.ActiveInHierarchy;
+        }
+        var shouldBeActive = nodeActive && component.Enabled;
+        if (shouldBeActive && !component.Active)
+        {
+            component.Active = true;
+            world.Components.QueueStart(component);
+            Call(component, static c => c.OnEnable());
+        }
+        else if (!shouldBeActive && component.Active)
+        {
+            component.Active = false;
+            Call(component, static c => c.OnDisable());
+        }
+        if (!component.Node.ActiveInHierarchy)
+            component.StopAllRoutines();
+    }
+
+    public void DestroyTree(SceneNode node)
+    {
+        node.MarkDestroyed();
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+            Retire(components[i]);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            DestroyTree(children[i]);
+    }
+
+    public void DestroyComponent(Component component)
+    {
+        if (component.Destroyed)
+            return;
+        Retire(component);
+        component.Node.RemoveComponent(component);
+    }
+
+    private void Retire(Component component)
+    {
+        if (component.Destroyed)
+            return;
+        component.Destroyed = true;
+        component.StopAllRoutines();
+        if (component.Active)
+        {
+            component.Active = false;
+            Call(component, static c => c.OnDisable());
+        }
+        if (component.Created)
+        {
+            Call(component, static c => c.OnDestroy());
+            world.Components.MarkDead();
+        }
+    }
+
+    private static void Call(Component component, Action<Component> call)
+    {
+        try
+        {
+            call(component);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+}
