@@ -35,6 +35,8 @@ public sealed class World
     public SettingsStore Settings { get; }
     public MainThreadQueue MainThreadQueue { get; } = new();
     public List<SceneNode> Roots { get; } = [];
+    public Rendering.RenderScene RenderScene { get; } = new();
+    public Audio.IAudioOutput Audio { get; set; } = new Audio.RecordingAudioOutput();
     public int MainThreadId { get; }
 
     internal Lifecycle Lifecycle { get; }

@@ -1,0 +1,12 @@
+namespace StrandDash.Engine.Rendering;
+
+public enum PrimitiveShape
+{
+    Box,
+    Sphere,
+    Capsule,
+    Cylinder,
+    Cone,
+    Plane,
+    Ramp,
+}
