@@ -30,6 +30,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly ShaderUniforms _uniforms;
     private readonly ShaderUniforms _instancedUniforms;
     private string? _pendingScreenshot;
+    private bool _captureRequested;
 
     public RaylibRenderer(Font labelFont)
     {
@@ -57,6 +58,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Writes a PNG of the next frame drawn, just before it is presented.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
+    /// <summary>Keeps the pixels of the next frame drawn in <see cref="LastCapture"/>.</summary>
+    public void RequestCapture() => _captureRequested = true;
+
+    public ScreenCapture? LastCapture { get; private set; }
+
     public void BeginFrame(World world)
     {
         var scene = world.RenderScene;
@@ -82,18 +88,28 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void EndFrame(World world)
     {
-        if (_pendingScreenshot is not null)
+        if (_pendingScreenshot is not null || _captureRequested)
         {
             // Whatever still waits in the immediate-mode batch (text, sprites) must reach the screen first.
             Rlgl.DrawRenderBatchActive();
             var image = Rl.LoadImageFromScreen();
-            var folder = Path.GetDirectoryName(Path.GetFullPath(_pendingScreenshot));
-            if (folder is not null)
-                Directory.CreateDirectory(folder);
-            if (!Rl.ExportImage(image, _pendingScreenshot))
-                Log.Error($"Could not write the screenshot {_pendingScreenshot}.");
+            if (_captureRequested)
+            {
+                var bytes = new byte[image.Width * image.Height * 4];
+                new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+                LastCapture = new ScreenCapture(image.Width, image.Height, bytes);
+                _captureRequested = false;
+            }
+            if (_pendingScreenshot is not null)
+            {
+                var folder = Path.GetDirectoryName(Path.GetFullPath(_pendingScreenshot));
+                if (folder is not null)
+                    Directory.CreateDirectory(folder);
+                if (!Rl.ExportImage(image, _pendingScreenshot))
+                    Log.Error($"Could not write the screenshot {_pendingScreenshot}.");
+                _pendingScreenshot = null;
+            }
             Rl.UnloadImage(image);
-            _pendingScreenshot = null;
         }
         Rl.EndDrawing();
     }
