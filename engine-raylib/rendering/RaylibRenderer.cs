@@ -2,8 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using StrandDash.Engine.Rendering;
 using EngineColor = StrandDash.Engine.Rendering.Color;
-using RlColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace StrandDash.Engine.Raylib.Rendering;
 
