@@ -1,0 +1,113 @@
+using System.Numerics;
+using General.Scripts.Managers;
+using StrandDash.Engine;
+
+namespace StrandDash.Game.Tests;
+
+public sealed class PoolObjectTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Piece : Component
+    {
+        public int Enables;
+
+        protected override void OnEnable() => Enables++;
+    }
+
+    private sealed class Step : Component
+    {
+    }
+
+    private static PoolObject<T> PoolOf<T>(string name) where T : Component, new() => new()
+    {
+        Template = new Template<T>(name, root => root.AddComponent<T>()),
+        Parent = new SceneNode(name + " Pool"),
+    };
+
+    [Fact]
+    public void TakingFromAnEmptyPoolMakesAnActiveCopyUnderTheParentAtThePosition()
+    {
+        var pool = PoolOf<Piece>("Piece");
+        var stage = new SceneNode("Stage") { Position = new Vector3(0, 5, 0) };
+        var counted = 0;
+
+        var piece = pool.Dequeue(stage, new Vector3(1, 2, 3), () => counted++);
+
+        Assert.True(piece.Node.ActiveInHierarchy);
+        Assert.Same(stage, piece.Node.Parent);
+        Assert.Equal(new Vector3(1, 2, 3), piece.Node.Position);
+        Assert.Equal([piece], pool.DequeuedList);
+        Assert.Empty(pool.QueuedList);
+        Assert.Same(piece, pool.Dummy);
+        Assert.Equal(1, counted);
+    }
+
+    [Fact]
+    public void ReturnedObjectsAreReusedMostRecentFirst()
+    {
+        var pool = PoolOf<Piece>("Piece");
+        var a = pool.Dequeue(null, Vector3.Zero);
+        var b = pool.Dequeue(null, Vector3.Zero);
+
+        pool.Queue(a);
+        pool.Queue(b);
+
+        Assert.False(a.Node.ActiveSelf);
+        Assert.Same(pool.Parent, b.Node.Parent);
+        Assert.Same(b, pool.Dequeue(null, Vector3.One));
+        Assert.Same(a, pool.Dequeue(null, Vector3.One));
+        Assert.Equal(2, a.Enables);
+        Assert.Empty(pool.QueuedList);
+    }
+
+    [Fact]
+    public void ReturningTwiceParksOnceAndAForeignObjectIsAdopted()
+    {
+        var pool = PoolOf<Piece>("Piece");
+        var piece = pool.Dequeue(null, Vector3.Zero);
+        var stranger = new SceneNode("Stranger").AddComponent<Piece>();
+
+        pool.Queue(piece);
+        pool.Queue(piece);
+        pool.Queue(stranger);
+
+        Assert.Equal([piece, stranger], pool.QueuedList);
+        Assert.Empty(pool.DequeuedList);
+        Assert.Same(pool.Parent, stranger.Node.Parent);
+        Assert.Same(stranger, pool.Dequeue(null, Vector3.Zero));
+    }
+
+    [Fact]
+    public void AReturnedObjectKeepsItsWorldPlaceUnderTheHolderAndTakesTheNewParentWhenTakenAgain()
+    {
+        var pool = PoolOf<Piece>("Piece");
+        pool.Parent!.Position = new Vector3(100, 0, 0);
+        var first = new SceneNode("First");
+        var second = new SceneNode("Second") { Position = new Vector3(0, 0, 50) };
+        var piece = pool.Dequeue(first, new Vector3(4, 0, 0));
+
+        pool.Queue(piece);
+        Assert.Equal(new Vector3(4, 0, 0), piece.Node.Position);
+
+        pool.Dequeue(second, new Vector3(0, 0, 52));
+        Assert.Same(second, piece.Node.Parent);
+        Assert.Equal(new Vector3(0, 0, 2), piece.Node.LocalPosition);
+    }
+
+    [Fact]
+    public void EachKindHasItsOwnPool()
+    {
+        var pieces = PoolOf<Piece>("Piece");
+        var steps = PoolOf<Step>("Step");
+        pieces.Queue(pieces.Dequeue(null, Vector3.Zero));
+
+        var step = steps.Dequeue(null, Vector3.Zero);
+
+        Assert.Equal("Step", step.Node.Name);
+        Assert.Single(pieces.QueuedList);
+        Assert.Equal([step], steps.DequeuedList);
+    }
+}
