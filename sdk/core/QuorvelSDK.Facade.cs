@@ -142,6 +142,10 @@ public static partial class QuorvelSDK
 
     public static void Log(string message) => EngineLog.Info(Plain(message));
 
+    /// <summary>
+    /// Formats without a label. C# picks the labelled form when the second argument is text, so pass
+    /// the arguments as an array when the first of them is text: <c>LogFormat("{0}", new object[] { name })</c>.
+    /// </summary>
     public static void LogFormat(string format, params object?[] args) =>
         EngineLog.Info(Plain(string.Format(CultureInfo.InvariantCulture, format, args)));
 
@@ -156,6 +160,7 @@ public static partial class QuorvelSDK
 
     public static void LogError(string message) => EngineLog.Error(Plain(message));
 
+    /// <summary>Formats an error without a label; as with <see cref="LogFormat(string, object?[])"/>, text arguments go in an array.</summary>
     public static void LogErrorFormat(string format, params object?[] args) =>
         EngineLog.Error(Plain(string.Format(CultureInfo.InvariantCulture, format, args)));
 

@@ -17,6 +17,11 @@ public static partial class QuorvelSDK
         private static readonly Dictionary<string, Func<object?, object?, object?>> _func_binder02 = new(StringComparer.Ordinal);
         private static readonly Dictionary<string, Func<object?, object?, object?, object?>> _func_binder03 = new(StringComparer.Ordinal);
 
+        /// <summary>
+        /// Stores <paramref name="func"/> under the key in the table of its kind. A lambda whose body is
+        /// an expression with a value, such as <c>() =&gt; count++</c>, is a function to C#; cast it to
+        /// <see cref="Action"/> to bind it as an action.
+        /// </summary>
         public static void Bind(string bindkey, Action? func) => _action_binder00[bindkey] = func;
 
         public static void Bind(string bindkey, Action<object?>? func) => _action_binder01[bindkey] = func;

@@ -184,6 +184,7 @@ public sealed class UserData
         }
 
         _instance = null;
+        FileWriter = DefaultFileWriter;
     }
 
     private static T Cast<T>(string key, object? value)
@@ -296,8 +297,15 @@ public sealed class UserData
         return FileEncoding.GetBytes(UserDataJson.Write(_data));
     }
 
-    /// <summary>Written beside the store and renamed over it, so a crash mid-write leaves the old file whole.</summary>
-    private static Task WriteFileAsync(string path, byte[] bytes) => AtomicFile.WriteAsync(path, bytes);
+    /// <summary>
+    /// Writes the file: beside the store and renamed over it, so a crash mid-write leaves the old file
+    /// whole. Tests put a gated writer here to hold a write in flight.
+    /// </summary>
+    internal static Func<string, byte[], Task> FileWriter { get; set; } = DefaultFileWriter;
+
+    internal static Task DefaultFileWriter(string path, byte[] bytes) => AtomicFile.WriteAsync(path, bytes);
+
+    private static Task WriteFileAsync(string path, byte[] bytes) => FileWriter(path, bytes);
 
     private void LoadFile()
     {
