@@ -39,8 +39,11 @@ public sealed class Timer
         _onResume = OnResume;
     }
 
-    /// <summary>Elapsed real seconds, without the time spent out of focus.</summary>
-    public float Elapsed => (float)(Clock - _startTime - _totalStopDuration);
+    /// <summary>
+    /// Elapsed real seconds, without the time spent out of focus. A focus loss still going on is left
+    /// out as well: frames keep running in an unfocused window, and a timer must not run out there.
+    /// </summary>
+    public float Elapsed => (float)(Clock - _startTime - _totalStopDuration - (Clock - (_stopTimestamp ?? Clock)));
 
     public float ElapsedTime => Elapsed;
 
