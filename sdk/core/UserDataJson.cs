@@ -145,7 +145,7 @@ internal static class UserDataJson
         JsonValueKind.False => false,
         JsonValueKind.Null => null,
         JsonValueKind.Number => IsInteger(value.GetRawText()) && value.TryGetInt64(out var whole)
-            ? whole
+            ? (object)whole
             : value.GetDouble(),
         _ => value.Clone(),
     };
