@@ -42,6 +42,9 @@ public class EngineHost : IDisposable
 
     public bool QuitRequested => World.QuitRequested;
 
+    /// <summary>When set, every frame's duration and allocations are recorded here.</summary>
+    public FrameStatistics? Statistics { get; set; }
+
     /// <summary>
     /// Runs the start-up phases around the building of the main scene: the first four phases, then
     /// <paramref name="buildScene"/>, then the after-scene-load phase.
@@ -64,6 +67,8 @@ public class EngineHost : IDisposable
     {
         if (!float.IsFinite(realDelta) || realDelta < 0f)
             throw new ArgumentOutOfRangeException(nameof(realDelta), realDelta, "A frame's time step must be a finite number of at least 0.");
+        var statistics = Statistics;
+        statistics?.Begin();
         var world = World;
         var clock = world.Clock;
         var components = world.Components;
@@ -94,6 +99,7 @@ public class EngineHost : IDisposable
 
         world.Routines.ResumeEndOfFrame();
         world.Settings.Flush();
+        statistics?.End();
     }
 
     /// <summary>Raises quit, writes what is pending and leaves the world. Safe to call more than once.</summary>

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Globalization;
+using StrandDash.App.Cli;
+using StrandDash.Engine;
+using StrandDash.Engine.Raylib.Window;
+
+namespace StrandDash.App;
+
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        RunOptions options;
+        try
+        {
+            options = CommandLine.Parse(args, Environment.GetEnvironmentVariable);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"StrandDash: {e.Message}");
+            return ExitUsage;
+        }
+        return Run(options);
+    }
+
+    public static int Run(RunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        try
+        {
+            Directory.CreateDirectory(options.DataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"StrandDash: --data-dir: cannot use '{options.DataFolder}': {e.Message}");
+            return ExitUsage;
+        }
+        using var console = new ConsoleLogSink(LogKind.Warning);
+        using var file = new FileLogSink(Path.Combine(options.DataFolder, "player.log"));
+        var hostOptions = new HostOptions
+        {
+            DataFolder = options.DataFolder,
+            Seed = options.Seed ?? Environment.TickCount,
+            StartupAssemblies = [.. StartupEntryPoints.EngineAssemblies(typeof(Program).Assembly)],
+        };
+        try
+        {
+            using var host = options.Headless ? (EngineHost)new HeadlessHost(hostOptions) : OpenWindow(hostOptions);
+            var statistics = options.StatsPath is null ? null : new FrameStatistics();
+            host.Statistics = statistics;
+            host.Start(SceneCatalog.Get(options.Scene));
+            var stopwatch = Stopwatch.StartNew();
+            double? startup = null;
+            var limit = new RunLimit(options, host.World.Clock);
+            if (host is HeadlessHost headless)
+            {
+                while (!limit.Reached && !host.QuitRequested)
+                {
+                    headless.Step();
+                    startup ??= SinceProcessStart();
+                }
+            }
+            else
+            {
+                var window = (WindowHost)host;
+                window.Run(() =>
+                {
+                    startup ??= SinceProcessStart();
+                    return limit.LastFrameNext;
+                }, options.ScreenshotPath);
+            }
+            host.Shutdown();
+            if (statistics is not null)
+                StatsReport.Write(options.StatsPath!, statistics, startup ?? stopwatch.Elapsed.TotalMilliseconds);
+            return ExitOk;
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"StrandDash: {e.Message} Run with --headless --frames N to play without a window.");
+            return ExitFailure;
+        }
+    }
+
+    private static WindowHost OpenWindow(HostOptions options) =>
+        WindowHost.Open(options, new WindowSettings { FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "DejaVuSans.ttf") });
+
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>When a run stops: after a number of frames or of game seconds.</summary>
+    private sealed class RunLimit(RunOptions options, FrameClock clock)
+    {
+        public bool Reached =>
+            (options.Frames is { } frames && clock.FrameCount >= frames)
+            || (options.Seconds is { } seconds && clock.GameTime >= seconds - 1e-9);
+
+        /// <summary>True when the frame about to run is the last one (the window takes its screenshot of it).</summary>
+        public bool LastFrameNext =>
+            (options.Frames is { } frames && clock.FrameCount + 1 >= frames)
+            || (options.Seconds is { } seconds && clock.GameTime + (clock.TimeScale / 60.0) >= seconds - 1e-9);
+    }
+}

@@ -1,0 +1,21 @@
+using StrandDash.App.Demos;
+using StrandDash.Engine;
+
+namespace StrandDash.App;
+
+/// <summary>The scenes the executable can build, by the name given to <c>--scene</c>.</summary>
+public static class SceneCatalog
+{
+    public const string DefaultScene = "demo";
+
+    private static readonly Dictionary<string, Action<World>> Builders = new(StringComparer.Ordinal)
+    {
+        ["demo"] = DemoScene.Build,
+    };
+
+    public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);
+
+    public static bool Contains(string name) => Builders.ContainsKey(name);
+
+    public static Action<World> Get(string name) => Builders[name];
+}

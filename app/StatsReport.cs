@@ -1,0 +1,41 @@
+using System.Text.Json;
+using StrandDash.Engine;
+
+namespace StrandDash.App;
+
+/// <summary>Writes a run's frame-time and allocation statistics as JSON.</summary>
+public static class StatsReport
+{
+    /// <summary>Frames at the start that warm caches, pools and the JIT, left out of the steady-state figures.</summary>
+    public const int WarmUpFrames = 120;
+
+    public static void Write(string path, FrameStatistics statistics, double startupMilliseconds)
+    {
+        var skip = statistics.Kept > WarmUpFrames * 2 ? WarmUpFrames : 0;
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        using var stream = File.Create(path);
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteNumber("frames", statistics.Frames);
+        json.WriteNumber("startupMilliseconds", Math.Round(startupMilliseconds, 1));
+        json.WriteNumber("warmUpFramesSkipped", skip);
+        json.WriteStartObject("frameMilliseconds");
+        json.WriteNumber("median", Math.Round(statistics.Quantile(0.5, skip), 4));
+        json.WriteNumber("p95", Math.Round(statistics.Quantile(0.95, skip), 4));
+        json.WriteNumber("p99", Math.Round(statistics.Quantile(0.99, skip), 4));
+        json.WriteNumber("max", Math.Round(statistics.Quantile(1.0, skip), 4));
+        json.WriteEndObject();
+        json.WriteStartObject("allocatedBytes");
+        json.WriteNumber("total", statistics.TotalAllocated);
+        json.WriteNumber("steadyStatePerFrame", Math.Round(statistics.AllocatedPerFrame(skip), 1));
+        json.WriteEndObject();
+        json.WriteStartObject("gcCollections");
+        json.WriteNumber("gen0", GC.CollectionCount(0));
+        json.WriteNumber("gen1", GC.CollectionCount(1));
+        json.WriteNumber("gen2", GC.CollectionCount(2));
+        json.WriteEndObject();
+        json.WriteEndObject();
+    }
+}

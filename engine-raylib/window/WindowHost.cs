@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using StrandDash.Engine.Raylib.Audio;
+using StrandDash.Engine.Raylib.Rendering;
+using Rl = Raylib_cs.Raylib;
+
+namespace StrandDash.Engine.Raylib.Window;
+
+/// <summary>
+/// The desktop host: a native window, the monotonic clock (each frame's step clamped to 0.1 s), the mouse and
+/// keyboard as the pointer and keys, the sound device, and the window's focus, minimise and close as
+/// application events.
+/// </summary>
+public sealed class WindowHost : EngineHost
+{
+    /// <summary>The longest step one frame may take, so that a stall does not throw the game forward.</summary>
+    public const float MaxFrameStep = 0.1f;
+
+    private static readonly int[] ExtraGlyphs = ['↓', '↑', '☀', '←', '→', '★', '✓', '✗', '•', '…', '□', '♥'];
+
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibAudioOutput _audio;
+    private readonly Font _font;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private bool _wasFocused = true;
+    private bool _wasMinimised;
+    private TimeSpan _lastFrame;
+
+    private WindowHost(HostOptions options, RaylibRenderer renderer, Font font)
+        : base(options, renderer)
+    {
+        _renderer = renderer;
+        _font = font;
+        _audio = new RaylibAudioOutput();
+        World.Audio = _audio;
+    }
+
+    public RaylibRenderer Renderer => _renderer;
+
+    public Font Font => _font;
+
+    /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when no display can be opened.</summary>
+    public static WindowHost Open(HostOptions options, WindowSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (!DisplayAvailable)
+            throw new WindowUnavailableException("No display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset).");
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (settings.Resizable)
+            flags |= ConfigFlags.ResizableWindow;
+        if (settings.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Rl.IsWindowReady())
+            throw new WindowUnavailableException("The window could not be opened (no OpenGL 3.3 context).");
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(270, 480);
+        Rl.SetTargetFPS(60);
+        var font = LoadFont(settings.FontPath);
+        return new WindowHost(options, new RaylibRenderer(font), font);
+    }
+
+    /// <summary>True when a display server can be reached.</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Runs frames until <paramref name="shouldStop"/> says so, the window is closed, or the game quits.</summary>
+    /// <param name="shouldStop">Asked before each frame whether that frame is the last.</param>
+    /// <param name="screenshotPath">Where to write a PNG of the last frame drawn, if anywhere.</param>
+    public void Run(Func<bool> shouldStop, string? screenshotPath = null)
+    {
+        _lastFrame = _clock.Elapsed;
+        while (true)
+        {
+            var closing = PollWindow();
+            var last = closing || QuitRequested || shouldStop();
+            if (last && screenshotPath is not null)
+                _renderer.RequestScreenshot(screenshotPath);
+            var now = _clock.Elapsed;
+            var step = (float)Math.Min((now - _lastFrame).TotalSeconds, MaxFrameStep);
+            _lastFrame = now;
+            Frame(step);
+            if (last || QuitRequested)
+                break;
+        }
+    }
+
+    protected override void OnDisposed()
+    {
+        _renderer.Dispose();
+        _audio.Dispose();
+        Rl.UnloadFont(_font);
+        Rl.CloseWindow();
+    }
+
+    /// <summary>Turns what the window saw since the last frame into host events and input; true when the window is closing.</summary>
+    private bool PollWindow()
+    {
+        var focused = Rl.IsWindowFocused();
+        var minimised = Rl.IsWindowMinimized();
+        if (minimised && !_wasMinimised)
+            Post(HostEvent.Minimised);
+        else if (!minimised && _wasMinimised)
+            Post(HostEvent.Restored);
+        else if (!focused && _wasFocused)
+            Post(HostEvent.FocusLost);
+        else if (focused && !_wasFocused)
+            Post(HostEvent.FocusGained);
+        _wasFocused = focused;
+        _wasMinimised = minimised;
+
+        var input = Input;
+        input.ScreenSize = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        var pointer = input.FromTopLeft(Rl.GetMousePosition());
+        input.MovePointer(pointer);
+        if (Rl.IsMouseButtonPressed(MouseButton.Left))
+            input.Press(pointer);
+        if (Rl.IsMouseButtonReleased(MouseButton.Left))
+            input.Release(pointer);
+        var wheel = Rl.GetMouseWheelMove();
+        if (wheel != 0f)
+            input.Scroll(wheel);
+        foreach (var (key, raylibKey) in KeyMap.All)
+        {
+            if (Rl.IsKeyPressed(raylibKey))
+                input.SetKey(key, true);
+            else if (Rl.IsKeyReleased(raylibKey))
+                input.SetKey(key, false);
+        }
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+            input.Type(char.ConvertFromUtf32(c));
+
+        var closing = Rl.WindowShouldClose();
+        if (closing)
+            Post(HostEvent.CloseRequested);
+        return closing;
+    }
+
+    private static unsafe Font LoadFont(string path)
+    {
+        if (!File.Exists(path))
+            throw new FileNotFoundException($"The font {path} is missing.", path);
+        var codepoints = new List<int>();
+        for (var c = 32; c < 0x250; c++)
+            codepoints.Add(c);
+        codepoints.AddRange(ExtraGlyphs);
+        var array = codepoints.ToArray();
+        var font = Rl.LoadFontEx(path, 64, array, array.Length);
+        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+}
+
+/// <summary>No window could be opened on this machine.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
