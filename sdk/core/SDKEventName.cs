@@ -18,8 +18,6 @@ public readonly struct SDKEventName : IEquatable<SDKEventName>
 
     public static implicit operator SDKEventName(Enum member) => FromEnum(member);
 
-    public static SDKEventName FromString(string name) => new(name);
-
     public static SDKEventName FromEnum(Enum member)
     {
         ArgumentNullException.ThrowIfNull(member);

@@ -12,6 +12,4 @@ public sealed class AsRefWrapped<T>
     public static implicit operator AsRefWrapped<T>(T value) => new(value);
 
     public static implicit operator T(AsRefWrapped<T> wrapped) => wrapped.Value;
-
-    public T ToT() => Value;
 }
