@@ -172,7 +172,13 @@ public static class SDKConfig
             return fromEnvironment;
         }
 
-        var path = Path.Combine(Application.PersistentDataPath, SecretsFileName);
+        // A host without a data folder (or a tool without a world) has only the environment.
+        if (!World.HasCurrent || World.Current.Options.DataFolder is not { } folder)
+        {
+            return null;
+        }
+
+        var path = Path.Combine(folder, SecretsFileName);
         if (!File.Exists(path))
         {
             return null;

@@ -10,6 +10,9 @@ namespace com.quorvel.sdk;
 /// </summary>
 internal static class SDKConfigFile
 {
+    private static readonly Dictionary<string, SDKConfigKeys> KeysByName =
+        Enum.GetValues<SDKConfigKeys>().ToDictionary(key => key.ToString(), StringComparer.Ordinal);
+
     public static Dictionary<SDKConfigKeys, object?> Parse(string json, string fileName)
     {
         JsonDocument document;
@@ -32,8 +35,7 @@ internal static class SDKConfigFile
             var table = new Dictionary<SDKConfigKeys, object?>();
             foreach (var member in document.RootElement.EnumerateObject())
             {
-                if (!Enum.TryParse<SDKConfigKeys>(member.Name, out var key) || !Enum.IsDefined(key)
-                    || char.IsDigit(member.Name[0]))
+                if (!KeysByName.TryGetValue(member.Name, out var key))
                 {
                     throw new InvalidDataException($"{fileName}: field {member.Name}: not a configuration key");
                 }

@@ -108,6 +108,7 @@ public sealed class SDKConfigTests : IDisposable
     [InlineData("\"STR_APP_NAME_EN\": 5", "field STR_APP_NAME_EN: expected text")]
     [InlineData("\"STR_UNKNOWN\": \"x\"", "field STR_UNKNOWN: not a configuration key")]
     [InlineData("\"12\": 30", "field 12: not a configuration key")]
+    [InlineData("\"STR_APP_NAME_EN, STR_APP_NAME_CH\": \"x\"", "field STR_APP_NAME_EN, STR_APP_NAME_CH: not a configuration key")]
     public void A_bad_settings_file_names_the_file_the_field_and_the_problem(string member, string message)
     {
         var json = "{" + member + "}";
@@ -115,6 +116,16 @@ public sealed class SDKConfigTests : IDisposable
         var failure = Assert.Throws<InvalidDataException>(() => SDKConfigFile.Parse(json, "sdk-config.json"));
 
         Assert.Equal($"sdk-config.json: {message}", failure.Message.Split(" (")[0].Split(": four")[0]);
+    }
+
+    [Fact]
+    public void The_table_fills_without_a_running_world()
+    {
+        _world.Dispose();
+
+        Reset();
+
+        Assert.Equal(30, GetConfig(SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP));
     }
 
     [Fact]
