@@ -22,6 +22,8 @@ namespace StrandDash.Engine;
 /// after all updates and <see cref="OnGui"/> in every immediate-mode pass, while enabled, in creation order
 /// (an <see cref="UpdateOrderAttribute"/> moves a type earlier or later). A component created during a pass
 /// joins from the next pass.</item>
+/// <item><see cref="OnTriggerEnter"/> / <see cref="OnTriggerExit"/>: in the physics step after each fixed update pass,
+/// for contacts of a collider on this same node (never of a child's), while enabled.</item>
 /// <item><see cref="OnDestroy"/>: when the component or its node is destroyed, after <see cref="OnDisable"/>,
 /// before <c>Destroy</c> returns; only for a component that was created.</item>
 /// </list>
@@ -111,6 +113,16 @@ public abstract class Component
     }
 
     protected internal virtual void OnGui()
+    {
+    }
+
+    /// <summary>A collider on this node began to touch <paramref name="other"/> (at least one of the two is a trigger).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>A collider on this node stopped touching <paramref name="other"/>; not called when either was disabled.</summary>
+    protected internal virtual void OnTriggerExit(Collider other)
     {
     }
 

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace StrandDash.Engine;
+
+/// <summary>
+/// A shape on a node that takes part in trigger contacts and ray casts. Its tag and layer are its node's; its
+/// size follows the node's world scale. A trigger reports overlaps with any collider; two solids never report
+/// each other. Disabling a collider (or deactivating its node) drops its contacts without an exit.
+/// </summary>
+public abstract class Collider : Component
+{
+    internal int Id;
+    internal int Epoch;
+    internal int ActiveIndex = -1;
+
+    /// <summary>A trigger reports contacts; a solid also stops ray casts.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>The shape's centre in the node's own coordinates.</summary>
+    public Vector3 Center { get; set; }
+
+    public string Tag => Node.Tag;
+
+    public int Layer => Node.Layer;
+
+    public bool CompareTag(string tag) => Node.Tag == tag;
+
+    protected internal sealed override void OnEnable() => Node.World.Physics.Add(this);
+
+    protected internal sealed override void OnDisable() => Node.World.Physics.Remove(this);
+
+    internal abstract void ComputeShape(out ColliderShape shape);
+
+    private protected Vector3 WorldCenter => Node.TransformPoint(Center);
+
+    private protected static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
+}
