@@ -98,13 +98,13 @@ public sealed class Animator : Component
 
     public void ResetTrigger(int id) => SetFlag(id, false, null);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Node.World.Animation.Add(this);
         EnterState(EntryState(), 0f);
     }
 
-    protected internal override void OnDisable() => Node.World.Animation.Remove(this);
+    protected override void OnDisable() => Node.World.Animation.Remove(this);
 
     internal void Advance(float deltaTime)
     {

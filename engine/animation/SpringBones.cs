@@ -58,14 +58,14 @@ public sealed class SpringBones : Component
         _stiffness = Math.Clamp(Stiffness, 0f, 1f);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Node.World.Animation.Add(this);
         if (_builtRoot != Root || _particles.Count == 0)
             ResetParticles();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Node.World.Animation.Remove(this);
         RestorePose();

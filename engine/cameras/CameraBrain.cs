@@ -26,14 +26,14 @@ public sealed class CameraBrain : Component
 
     public bool IsBlending => _blendDuration > 0f;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _cut = true;
         _blendDuration = 0f;
         Node.World.Cameras.Add(this);
     }
 
-    protected internal override void OnDisable() => Node.World.Cameras.Remove(this);
+    protected override void OnDisable() => Node.World.Cameras.Remove(this);
 
     internal void Drive(VirtualCamera? live, float deltaTime)
     {

@@ -27,13 +27,13 @@ public sealed class VirtualCamera : Component
 
     public Quaternion StateRotation { get; private set; } = Quaternion.Identity;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _placed = false;
         Node.World.Cameras.Add(this);
     }
 
-    protected internal override void OnDisable() => Node.World.Cameras.Remove(this);
+    protected override void OnDisable() => Node.World.Cameras.Remove(this);
 
     internal void UpdateState(float deltaTime)
     {

@@ -25,9 +25,9 @@ public abstract class Collider : Component
 
     public bool CompareTag(string tag) => Node.Tag == tag;
 
-    protected internal sealed override void OnEnable() => Node.World.Physics.Add(this);
+    protected sealed override void OnEnable() => Node.World.Physics.Add(this);
 
-    protected internal sealed override void OnDisable() => Node.World.Physics.Remove(this);
+    protected sealed override void OnDisable() => Node.World.Physics.Remove(this);
 
     internal abstract void ComputeShape(out ColliderShape shape);
 

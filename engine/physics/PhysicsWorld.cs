@@ -311,9 +311,9 @@ internal sealed class PhysicsWorld
             try
             {
                 if (e.Enter)
-                    component.OnTriggerEnter(other);
+                    component.CallTriggerEnter(other);
                 else
-                    component.OnTriggerExit(other);
+                    component.CallTriggerExit(other);
             }
             catch (Exception exception)
             {

@@ -57,7 +57,8 @@ public abstract class Component
             if (_enabled == value)
                 return;
             _enabled = value;
-            if (!Destroyed)
+            // A component not attached yet takes the flag with it when it is added.
+            if (!Destroyed && Node is not null)
                 Node.World.Lifecycle.Sync(this);
         }
     }
@@ -84,51 +85,64 @@ public abstract class Component
     /// <summary>Destroys this component alone; it tests as not alive at once.</summary>
     public void Destroy() => Node.World.Lifecycle.DestroyComponent(this);
 
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnStart()
+    protected virtual void OnStart()
     {
     }
 
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
-    protected internal virtual void OnLateUpdate()
+    protected virtual void OnLateUpdate()
     {
     }
 
-    protected internal virtual void OnFixedUpdate()
+    protected virtual void OnFixedUpdate()
     {
     }
 
-    protected internal virtual void OnGui()
+    protected virtual void OnGui()
     {
     }
 
     /// <summary>A collider on this node began to touch <paramref name="other"/> (at least one of the two is a trigger).</summary>
-    protected internal virtual void OnTriggerEnter(Collider other)
+    protected virtual void OnTriggerEnter(Collider other)
     {
     }
 
     /// <summary>A collider on this node stopped touching <paramref name="other"/>; not called when either was disabled.</summary>
-    protected internal virtual void OnTriggerExit(Collider other)
+    protected virtual void OnTriggerExit(Collider other)
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
+
+    // The engine's passes call the protected hooks through these, so derived types everywhere override them the same way.
+    internal void CallCreate() => OnCreate();
+    internal void CallEnable() => OnEnable();
+    internal void CallDisable() => OnDisable();
+    internal void CallStart() => OnStart();
+    internal void CallUpdate() => OnUpdate();
+    internal void CallLateUpdate() => OnLateUpdate();
+    internal void CallFixedUpdate() => OnFixedUpdate();
+    internal void CallGui() => OnGui();
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallDestroy() => OnDestroy();
 
     public override string ToString() => $"{GetType().Name} on {Node?.Name}";
 }

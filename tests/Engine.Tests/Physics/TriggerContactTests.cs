@@ -177,13 +177,13 @@ public sealed class TriggerContactTests : IDisposable
         /// <summary>A collider this recorder switches off on its first contact, as a pick-up's taker does.</summary>
         public Collider? Disables { get; set; }
 
-        protected internal override void OnTriggerEnter(Collider other)
+        protected override void OnTriggerEnter(Collider other)
         {
             Log.Add($"{Node.Name} enter {other.Node.Name}");
             if (Disables is { } taken && other == taken)
                 taken.Enabled = false;
         }
 
-        protected internal override void OnTriggerExit(Collider other) => Log.Add($"{Node.Name} exit {other.Node.Name}");
+        protected override void OnTriggerExit(Collider other) => Log.Add($"{Node.Name} exit {other.Node.Name}");
     }
 }

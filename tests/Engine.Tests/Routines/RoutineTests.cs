@@ -135,13 +135,13 @@ public sealed class RoutineTests : IDisposable
         public bool LogLateUpdate { get; set; }
         public Action? StartOnUpdate { get; set; }
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             StartOnUpdate?.Invoke();
             StartOnUpdate = null;
         }
 
-        protected internal override void OnLateUpdate()
+        protected override void OnLateUpdate()
         {
             if (LogLateUpdate)
                 Log.Add($"late f{Time.FrameCount}");

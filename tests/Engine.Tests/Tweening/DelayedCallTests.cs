@@ -57,7 +57,7 @@ public sealed class DelayedCallTests : IDisposable
         public long StartedAt { get; private set; } = -1;
         public long FiredAt { get; private set; } = -1;
 
-        protected internal override void OnUpdate()
+        protected override void OnUpdate()
         {
             if (StartedAt >= 0)
                 return;

@@ -217,7 +217,7 @@ public sealed class TweenTests : IDisposable
         public float SeenNormal { get; private set; }
         public float SeenLate { get; private set; }
 
-        protected internal override void OnLateUpdate() => (SeenNormal, SeenLate) = (Normal, Late);
+        protected override void OnLateUpdate() => (SeenNormal, SeenLate) = (Normal, Late);
     }
 
     private sealed class FakeImage : IColorTarget, IFillTarget
