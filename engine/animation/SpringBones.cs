@@ -167,7 +167,7 @@ public sealed class SpringBones : Component
             if (p.Parent < 0 || p.Hidden)
                 continue;
             var bone = span[p.Parent].Node;
-            // A bone with several children follows the first one shown.
+            // A bone with several children follows the first one shown that lies away from it.
             if (FirstChildParticle(span, p.Parent) != i)
                 continue;
             var from = p.Node.Position - bone.Position;
@@ -183,7 +183,7 @@ public sealed class SpringBones : Component
     {
         for (var i = parent + 1; i < span.Length; i++)
         {
-            if (span[i].Parent == parent && !span[i].Hidden)
+            if (span[i].Parent == parent && !span[i].Hidden && Vector3.DistanceSquared(span[i].Pose, span[parent].Pose) > 1e-10f)
                 return i;
         }
         return -1;
