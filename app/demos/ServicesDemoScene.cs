@@ -18,7 +18,7 @@ public static class ServicesDemoScene
 
     public static void Build(World world)
     {
-        var camera = new SceneNode("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0f, 11f, -16f) };
+        var camera = new SceneNode("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0f, 13f, -14f) };
         camera.AddComponent<Camera>().FieldOfView = 55f;
         var brain = camera.AddComponent<CameraBrain>();
         brain.DefaultBlend = 1.5f;
@@ -35,39 +35,42 @@ public static class ServicesDemoScene
         var runner = BuildRunner();
         BuildPickups();
 
-        var overview = new SceneNode("Overview Camera") { Position = new Vector3(0f, 11f, -16f) };
+        var overview = new SceneNode("Overview Camera") { Position = new Vector3(0f, 13f, -14f) };
         var overviewCamera = overview.AddComponent<VirtualCamera>();
-        overviewCamera.LookAt = new SceneNode("Overview Target") { Position = new Vector3(0f, 0.5f, 1f) };
+        overviewCamera.LookAt = new SceneNode("Overview Target") { Position = new Vector3(0f, 0.5f, 1.5f) };
 
         var follow = new SceneNode("Follow Camera", active: false);
         var followCamera = follow.AddComponent<VirtualCamera>();
         followCamera.Follow = runner;
         followCamera.LookAt = runner;
-        followCamera.Body.FollowOffset = new Vector3(0f, 5f, -7f);
+        followCamera.Body.FollowOffset = new Vector3(0f, 7f, -9f);
         followCamera.Body.Damping = 0.4f;
 
         var director = new SceneNode("Director").AddComponent<CameraDirector>();
         director.Cameras = [overviewCamera, followCamera];
 
-        var title = new SceneNode("Title") { Position = new Vector3(0f, 4.6f, 4f) };
+        var title = new SceneNode("Title") { Position = new Vector3(0f, 4f, 7f) };
         var label = title.AddComponent<WorldLabel>();
         label.Text = "Engine services (Tab: next scene)";
-        label.FontSize = 36f;
+        label.FontSize = 30f;
     }
 
     private static void BuildTweenRow()
     {
         var palette = new[] { "#F25C54", "#F7B267", "#4D96FF", "#9B5DE5", "#F15BB5", "#00BBF9", "#FEE440" };
-        var x = -7.5f;
+        var slot = 0;
         SceneNode Next(string kind, Mesh mesh, int colour)
         {
-            var node = Shape(kind, mesh, Color.FromHex(palette[colour]), new Vector3(x, 0.6f, 4f), new Vector3(0.8f));
+            // Two rows, four in the back and three in front, to fit a portrait window.
+            var back = slot < 4;
+            var x = back ? -3.3f + (slot * 2.2f) : -2.2f + ((slot - 4) * 2.2f);
+            var node = Shape(kind, mesh, Color.FromHex(palette[colour]), new Vector3(x, 0.6f, back ? 5.5f : 2.5f), new Vector3(0.7f));
             node.GetComponent<MeshRenderer>()!.CastsShadow = true;
             var caption = new SceneNode(kind + " Label", node) { LocalPosition = new Vector3(0f, 1.6f, 0f) };
             var text = caption.AddComponent<WorldLabel>();
             text.Text = kind;
             text.FontSize = 18f;
-            x += 2.5f;
+            slot++;
             return node;
         }
 
@@ -99,7 +102,7 @@ public static class ServicesDemoScene
 
     private static void BuildSequence()
     {
-        var cube = Shape("Sequence", Mesh.Box, Color.FromHex("#FF924C"), new Vector3(-6f, 0.5f, -3f), new Vector3(0.9f));
+        var cube = Shape("Sequence", Mesh.Box, Color.FromHex("#FF924C"), new Vector3(-3.5f, 0.5f, -1f), new Vector3(0.8f));
         cube.GetComponent<MeshRenderer>()!.CastsShadow = true;
         var material = cube.GetComponent<MeshRenderer>()!.Material;
         var caption = new SceneNode("Sequence Label", cube) { LocalPosition = new Vector3(0f, 1.5f, 0f) };
@@ -107,10 +110,10 @@ public static class ServicesDemoScene
         text.Text = "sequence";
         text.FontSize = 18f;
         Tween.Sequence()
-            .Append(Tween.MoveX(cube, -3f, 0.8f).SetEase(Ease.OutCubic))
+            .Append(Tween.MoveX(cube, -1.5f, 0.8f).SetEase(Ease.OutCubic))
             .Join(Tween.Scale(cube, 1.3f, 0.4f).SetLoops(2, LoopType.Yoyo))
             .AppendCallback(() => material.Color = Color.FromHex("#52B788"))
-            .Append(Tween.Jump(cube, new Vector3(-3f, 0.5f, -5f), 1.5f, 1, 0.7f))
+            .Append(Tween.Jump(cube, new Vector3(-1.5f, 0.5f, -3.5f), 1.5f, 1, 0.7f))
             .AppendInterval(0.3f)
             .Append(Tween.Rotate(cube, new Vector3(0f, 180f, 0f), 0.6f).SetEase(Ease.InOutBack))
             .InsertCallback(2.2f, () => material.Color = Color.FromHex("#FF924C"))
@@ -119,7 +122,7 @@ public static class ServicesDemoScene
 
     private static SceneNode BuildRunner()
     {
-        var runner = new SceneNode("Runner") { Position = new Vector3(3f, 0f, -2f) };
+        var runner = new SceneNode("Runner") { Position = new Vector3(2f, 0f, -2f) };
         runner.AddComponent<CapsuleCollider>().IsTrigger = true;
         var body = Shape("Body", Mesh.Capsule, Color.FromHex("#F15BB5"), Vector3.Zero, new Vector3(0.7f, 0.6f, 0.7f));
         body.SetParent(runner, keepWorldPosition: false);
@@ -154,10 +157,10 @@ public static class ServicesDemoScene
 
     private static void BuildPickups()
     {
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < 8; i++)
         {
-            var angle = i * MathF.Tau / 10f;
-            var pickup = Shape($"Pickup {i}", Mesh.Sphere, Color.FromHex("#4D96FF"), new Vector3(3f + (MathF.Cos(angle) * 4f), 0.4f, -2f + (MathF.Sin(angle) * 4f)), new Vector3(0.4f));
+            var angle = i * MathF.Tau / 8f;
+            var pickup = Shape($"Pickup {i}", Mesh.Sphere, Color.FromHex("#4D96FF"), new Vector3(2f + (MathF.Cos(angle) * 2.5f), 0.4f, -2f + (MathF.Sin(angle) * 2.5f)), new Vector3(0.4f));
             pickup.AddComponent<SphereCollider>().IsTrigger = true;
             pickup.AddComponent<Pickup>();
         }
@@ -182,7 +185,7 @@ public static class ServicesDemoScene
         protected override void OnUpdate()
         {
             var t = (float)Time.GameTime * 0.8f;
-            var next = _centre + new Vector3(MathF.Cos(t) * 4f, 0f, MathF.Sin(t) * 4f);
+            var next = _centre + new Vector3(MathF.Cos(t) * 2.5f, 0f, MathF.Sin(t) * 2.5f);
             Node.LookAt(next + (next - Node.Position));
             Node.Position = next;
         }
