@@ -5,9 +5,17 @@ namespace StrandDash.Engine;
 /// <summary>A box turned with its node.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    } = Vector3.One;
 
-    internal override void ComputeShape(out ColliderShape shape)
+    private protected override void ComputeShape(out ColliderShape shape)
     {
         var rotation = Node.Rotation;
         shape = default;

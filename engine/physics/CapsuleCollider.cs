@@ -5,13 +5,37 @@ namespace StrandDash.Engine;
 /// <summary>A cylinder with round ends; <see cref="Height"/> is the full length, ends included.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    } = 0.5f;
 
-    public float Height { get; set; } = 2f;
+    public float Height
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    } = 2f;
 
-    public CapsuleAxis Direction { get; set; } = CapsuleAxis.Y;
+    public CapsuleAxis Direction
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    } = CapsuleAxis.Y;
 
-    internal override void ComputeShape(out ColliderShape shape)
+    private protected override void ComputeShape(out ColliderShape shape)
     {
         var scale = Abs(Node.LossyScale);
         var (along, across, local) = Direction switch

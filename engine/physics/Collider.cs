@@ -12,12 +12,24 @@ public abstract class Collider : Component
     internal int Id;
     internal int Epoch;
     internal int ActiveIndex = -1;
+    private int _shapeVersion;
+    private int _cachedShapeVersion = -1;
+    private int _cachedNodeVersion = -1;
+    private ColliderShape _cached;
 
     /// <summary>A trigger reports contacts; a solid also stops ray casts.</summary>
     public bool IsTrigger { get; set; }
 
     /// <summary>The shape's centre in the node's own coordinates.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    }
 
     public string Tag => Node.Tag;
 
@@ -29,7 +41,24 @@ public abstract class Collider : Component
 
     protected sealed override void OnDisable() => Node.World.Physics.Remove(this);
 
-    internal abstract void ComputeShape(out ColliderShape shape);
+    /// <summary>The shape in world space, computed again only when the node's transform or the collider's sizes changed.</summary>
+    internal ref readonly ColliderShape Shape
+    {
+        get
+        {
+            if (_cachedNodeVersion != Node.TransformVersion || _cachedShapeVersion != _shapeVersion)
+            {
+                ComputeShape(out _cached);
+                _cachedNodeVersion = Node.TransformVersion;
+                _cachedShapeVersion = _shapeVersion;
+            }
+            return ref _cached;
+        }
+    }
+
+    private protected void ShapeChanged() => _shapeVersion++;
+
+    private protected abstract void ComputeShape(out ColliderShape shape);
 
     private protected Vector3 WorldCenter => Node.TransformPoint(Center);
 

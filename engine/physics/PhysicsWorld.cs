@@ -10,7 +10,7 @@ namespace StrandDash.Engine;
 /// </summary>
 internal sealed class PhysicsWorld
 {
-    private const float CellSize = 2f;
+    private const float InverseCellSize = 1f / 2f;
     private const int MaxCellsPerCollider = 64;
 
     private readonly List<Collider> _active = [];
@@ -19,6 +19,7 @@ internal sealed class PhysicsWorld
     private ColliderShape[] _shapes = new ColliderShape[64];
     private Contact[] _contacts = new Contact[64];
     private Contact[] _next = new Contact[64];
+    private long[] _nextKeys = new long[64];
     private ContactEvent[] _events = new ContactEvent[64];
     private int _contactCount;
     private int _nextCount;
@@ -109,7 +110,7 @@ internal sealed class PhysicsWorld
             var collider = _active[i];
             if (collider.IsTrigger || (layerMask & (1 << (collider.Node.Layer & 31))) == 0)
                 continue;
-            collider.ComputeShape(out var shape);
+            ref readonly var shape = ref collider.Shape;
             if (!ShapeTests.RayBounds(shape, origin, direction, bestDistance))
                 continue;
             if (ShapeTests.Ray(shape, origin, direction, out var normal) is { } distance && distance <= bestDistance)
@@ -146,7 +147,7 @@ internal sealed class PhysicsWorld
         _large.Clear();
         for (var i = 0; i < count; i++)
         {
-            _active[i].ComputeShape(out _shapes[i]);
+            _shapes[i] = _active[i].Shape;
             ref var shape = ref _shapes[i];
             var min = Cell(shape.Min);
             var max = Cell(shape.Max);
@@ -211,7 +212,8 @@ internal sealed class PhysicsWorld
                     TestPair(i, j);
             }
         }
-        _next.AsSpan(0, _nextCount).Sort(default(ContactOrder));
+        // Sorting by a key array keeps the sort free of comparer delegates.
+        _nextKeys.AsSpan(0, _nextCount).Sort(_next.AsSpan(0, _nextCount));
     }
 
     private void TestPair(int i, int j)
@@ -227,8 +229,13 @@ internal sealed class PhysicsWorld
         if (a.Id > b.Id)
             (a, b) = (b, a);
         if (_nextCount == _next.Length)
+        {
             Array.Resize(ref _next, _next.Length * 2);
-        _next[_nextCount++] = new Contact { Key = ((long)a.Id << 32) | (uint)b.Id, A = a, B = b };
+            Array.Resize(ref _nextKeys, _next.Length);
+        }
+        var key = ((long)a.Id << 32) | (uint)b.Id;
+        _nextKeys[_nextCount] = key;
+        _next[_nextCount++] = new Contact { Key = key, A = a, B = b };
     }
 
     /// <summary>Compares this step's contacts with the last step's and queues the exits, then the enters.</summary>
@@ -323,7 +330,7 @@ internal sealed class PhysicsWorld
     }
 
     private static (int X, int Y, int Z) Cell(Vector3 p) =>
-        ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize), (int)MathF.Floor(p.Z / CellSize));
+        ((int)MathF.Floor(p.X * InverseCellSize), (int)MathF.Floor(p.Y * InverseCellSize), (int)MathF.Floor(p.Z * InverseCellSize));
 
     private static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);
@@ -355,10 +362,5 @@ internal sealed class PhysicsWorld
         public int EpochA;
         public int EpochB;
         public bool Enter;
-    }
-
-    private readonly struct ContactOrder : IComparer<Contact>
-    {
-        public int Compare(Contact x, Contact y) => x.Key.CompareTo(y.Key);
     }
 }

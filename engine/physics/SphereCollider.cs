@@ -5,9 +5,17 @@ namespace StrandDash.Engine;
 /// <summary>A ball; its radius grows with the largest axis of the node's world scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    } = 0.5f;
 
-    internal override void ComputeShape(out ColliderShape shape)
+    private protected override void ComputeShape(out ColliderShape shape)
     {
         var scale = Abs(Node.LossyScale);
         shape = default;
