@@ -19,8 +19,4 @@ internal struct ColliderShape
     public Vector3 Min;
     public Vector3 Max;
 
-    public readonly bool BoundsOverlap(in ColliderShape other) =>
-        Min.X <= other.Max.X && Max.X >= other.Min.X
-        && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y
-        && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
 }

@@ -16,7 +16,7 @@ internal sealed class PhysicsWorld
     private readonly List<Collider> _active = [];
     private readonly List<int> _large = [];
     private readonly uint[] _layerMatrix = new uint[32];
-    private ColliderShape[] _shapes = new ColliderShape[64];
+    private Box[] _bounds = new Box[64];
     private Contact[] _contacts = new Contact[64];
     private Contact[] _next = new Contact[64];
     private long[] _nextKeys = new long[64];
@@ -135,8 +135,8 @@ internal sealed class PhysicsWorld
     private void BuildShapes()
     {
         var count = _active.Count;
-        if (_shapes.Length < count)
-            Array.Resize(ref _shapes, Math.Max(count, _shapes.Length * 2));
+        if (_bounds.Length < count)
+            Array.Resize(ref _bounds, Math.Max(count, _bounds.Length * 2));
         var bucketCount = _buckets.Length;
         while (bucketCount < count * 4)
             bucketCount *= 2;
@@ -147,8 +147,8 @@ internal sealed class PhysicsWorld
         _large.Clear();
         for (var i = 0; i < count; i++)
         {
-            _shapes[i] = _active[i].Shape;
-            ref var shape = ref _shapes[i];
+            ref readonly var shape = ref _active[i].Shape;
+            _bounds[i] = new Box(shape.Min, shape.Max);
             var min = Cell(shape.Min);
             var max = Cell(shape.Max);
             var cells = (long)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
@@ -180,23 +180,24 @@ internal sealed class PhysicsWorld
     private void FindContacts()
     {
         _nextCount = 0;
+        var entries = _entries;
+        var bounds = _bounds;
         for (var e = 0; e < _entryCount; e++)
         {
-            ref var entry = ref _entries[e];
-            var i = entry.Collider;
-            for (var other = entry.Next; other >= 0; other = _entries[other].Next)
+            var key = entries[e].Key;
+            var i = entries[e].Collider;
+            var a = bounds[i];
+            for (var other = entries[e].Next; other >= 0; other = entries[other].Next)
             {
-                ref var candidate = ref _entries[other];
-                if (candidate.Key != entry.Key)
+                if (entries[other].Key != key)
                     continue;
-                var j = candidate.Collider;
-                ref var a = ref _shapes[i];
-                ref var b = ref _shapes[j];
-                if (!a.BoundsOverlap(b))
+                var j = entries[other].Collider;
+                var b = bounds[j];
+                if (!a.Overlaps(b))
                     continue;
                 // A pair sharing several cells is tested in the one holding the low corner of their overlap.
                 var corner = Cell(Vector3.Max(a.Min, b.Min));
-                if (Key(corner.X, corner.Y, corner.Z) != entry.Key)
+                if (Key(corner.X, corner.Y, corner.Z) != key)
                     continue;
                 TestPair(i, j);
             }
@@ -206,9 +207,9 @@ internal sealed class PhysicsWorld
             var i = _large[n];
             for (var j = 0; j < _active.Count; j++)
             {
-                if (j == i || (_large.Contains(j) && j < i))
+                if (j == i || (j < i && _large.Contains(j)))
                     continue;
-                if (_shapes[i].BoundsOverlap(_shapes[j]))
+                if (bounds[i].Overlaps(bounds[j]))
                     TestPair(i, j);
             }
         }
@@ -224,7 +225,7 @@ internal sealed class PhysicsWorld
             return;
         if ((_layerMatrix[a.Node.Layer & 31] & (1u << (b.Node.Layer & 31))) == 0)
             return;
-        if (!ShapeTests.Overlap(_shapes[i], _shapes[j]))
+        if (!ShapeTests.Overlap(a.Shape, b.Shape))
             return;
         if (a.Id > b.Id)
             (a, b) = (b, a);
@@ -339,6 +340,14 @@ internal sealed class PhysicsWorld
     {
         var h = (ulong)key * 0x9E3779B97F4A7C15UL;
         return (int)(h >> 40) & (_buckets.Length - 1);
+    }
+
+    private readonly record struct Box(Vector3 Min, Vector3 Max)
+    {
+        public bool Overlaps(in Box other) =>
+            Min.X <= other.Max.X && Max.X >= other.Min.X
+            && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y
+            && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
     }
 
     private struct Entry

@@ -1,7 +1,7 @@
 namespace StrandDash.Engine.Tweening;
 
 /// <summary>The shape of a tween's progress over its duration.</summary>
-public enum Ease
+public enum Ease : byte
 {
     Linear,
     InSine,

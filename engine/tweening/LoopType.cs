@@ -1,6 +1,6 @@
 namespace StrandDash.Engine.Tweening;
 
-public enum LoopType
+public enum LoopType : byte
 {
     /// <summary>Every cycle starts again from the start value.</summary>
     Restart,

@@ -1,6 +1,6 @@
 namespace StrandDash.Engine.Tweening;
 
-public enum RotateMode
+public enum RotateMode : byte
 {
     /// <summary>The shortest way round to the target orientation.</summary>
     Shortest,

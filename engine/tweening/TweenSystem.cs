@@ -302,16 +302,20 @@ internal sealed class TweenSystem(FrameClock clock)
         var gameNow = Now(phase, realTime: false);
         var realNow = Now(phase, realTime: true);
         // Tweens started by callbacks of this pass wait in the pending list for the next one.
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
+        // Callbacks only ever add to the pending list, so this list stays as it is during the walk.
+        var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (var i = 0; i < entries.Length; i++)
         {
-            var index = list[i];
+            var index = entries[i];
             ref var slot = ref _slots[index];
             if (slot.State != TweenState.Alive || slot.Parent >= 0 || slot.Phase != phase)
                 continue;
-            slot.Touched = true;
+            if (!slot.Touched)
+                slot.Touched = true;
             var elapsed = (slot.RealTime ? realNow : gameNow) - slot.StartTime - slot.Delay;
             if (elapsed < -Epsilon)
+                continue;
+            if (slot.Kind == TweenKind.Float && slot.Started && AdvanceFloat(ref slot, elapsed))
                 continue;
             var generation = slot.Generation;
             if (Render(index, Math.Max(elapsed, 0), forceEnd: false)
@@ -322,6 +326,41 @@ internal sealed class TweenSystem(FrameClock clock)
     }
 
     // ----- internals -----
+
+    /// <summary>
+    /// The common case, kept short: a running float tween in the middle of a cycle. False when the tween is at
+    /// its end (or has no length), which the general path handles.
+    /// </summary>
+    private static bool AdvanceFloat(ref TweenSlot slot, double elapsed)
+    {
+        var duration = (double)slot.Duration;
+        if (duration <= 0 || (slot.Loops > 0 && elapsed >= (duration * slot.Loops) - Epsilon))
+            return false;
+        var cycles = Math.Max(elapsed, 0) / duration;
+        var whole = Math.Floor(cycles);
+        if (cycles - whole > 1 - Epsilon)
+            whole++;
+        var cycle = (int)Math.Min(whole, int.MaxValue - 1);
+        var fraction = (float)Math.Clamp(cycles - whole, 0, 1);
+        if (slot.LoopType == LoopType.Yoyo && (cycle & 1) == 1)
+            fraction = 1f - fraction;
+        var e = Easing.Evaluate(slot.Ease, fraction);
+        if (slot.LoopType == LoopType.Incremental)
+            e += cycle;
+        var value = slot.From.X + ((slot.To.X - slot.From.X) * e);
+        var onUpdate = slot.OnUpdate;
+        // The setter is the caller's code: the slot is not touched after it, as it may grow the table.
+        try
+        {
+            System.Runtime.CompilerServices.Unsafe.As<Action<float>>(slot.Target!)(value);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+        Invoke(onUpdate);
+        return true;
+    }
 
     private int Allocate(TweenKind kind, float duration)
     {

@@ -1,7 +1,7 @@
 namespace StrandDash.Engine.Tweening;
 
 /// <summary>Where in the frame a tween advances.</summary>
-public enum UpdatePhase
+public enum UpdatePhase : byte
 {
     /// <summary>After the routines, before <c>OnLateUpdate</c>.</summary>
     Normal,
