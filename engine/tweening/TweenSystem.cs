@@ -21,6 +21,7 @@ internal sealed class TweenSystem(FrameClock clock)
     private readonly List<int> _fixed = [];
     private readonly Stack<SequenceData> _sequencePool = new();
     private TweenSlot[] _slots = new TweenSlot[64];
+    private TweenExtra[] _extra = new TweenExtra[64];
     private int _used;
     private long _serial;
     private double _fixedGameTime;
@@ -47,7 +48,10 @@ internal sealed class TweenSystem(FrameClock clock)
         ArgumentOutOfRangeException.ThrowIfNegative(tweens);
         ArgumentOutOfRangeException.ThrowIfNegative(sequences);
         if (_slots.Length < tweens)
+        {
             Array.Resize(ref _slots, tweens);
+            Array.Resize(ref _extra, tweens);
+        }
         _free.EnsureCapacity(tweens);
         _pending.Capacity = Math.Max(_pending.Capacity, tweens);
         _normal.Capacity = Math.Max(_normal.Capacity, tweens);
@@ -72,7 +76,7 @@ internal sealed class TweenSystem(FrameClock clock)
         var index = Allocate(TweenKind.Float, duration);
         ref var slot = ref _slots[index];
         slot.Target = setter;
-        slot.Getter = getter;
+        _extra[index].Getter = getter;
         slot.From.X = from;
         slot.To.X = to;
         return new TweenHandle(this, index, slot.Generation);
@@ -83,7 +87,7 @@ internal sealed class TweenSystem(FrameClock clock)
         var index = Allocate(TweenKind.Vector, duration);
         ref var slot = ref _slots[index];
         slot.Target = setter;
-        slot.Getter = getter;
+        _extra[index].Getter = getter;
         slot.To = new Vector4(to, 0f);
         return new TweenHandle(this, index, slot.Generation);
     }
@@ -91,9 +95,9 @@ internal sealed class TweenSystem(FrameClock clock)
     public TweenHandle StartJump(TweenKind kind, SceneNode node, Vector3 to, float power, int jumps, float duration)
     {
         var handle = Start(kind, node, duration, new Vector4(to, 0f));
-        ref var slot = ref _slots[handle.Index];
-        slot.Power = power;
-        slot.Jumps = Math.Max(jumps, 1);
+        ref var extra = ref _extra[handle.Index];
+        extra.Power = power;
+        extra.Jumps = Math.Max(jumps, 1);
         return handle;
     }
 
@@ -123,9 +127,8 @@ internal sealed class TweenSystem(FrameClock clock)
     public Sequence StartSequence()
     {
         var index = Allocate(TweenKind.Sequence, 0f);
-        ref var slot = ref _slots[index];
-        slot.Sequence = _sequencePool.Count > 0 ? _sequencePool.Pop() : new SequenceData();
-        return new Sequence(new TweenHandle(this, index, slot.Generation));
+        _extra[index].Sequence = _sequencePool.Count > 0 ? _sequencePool.Pop() : new SequenceData();
+        return new Sequence(new TweenHandle(this, index, _slots[index].Generation));
     }
 
     // ----- options; each does nothing on a stale handle or on a tween a sequence owns -----
@@ -182,13 +185,13 @@ internal sealed class TweenSystem(FrameClock clock)
     public void SetOnComplete(int index, int generation, Action? action)
     {
         if (IsFree(index, generation))
-            _slots[index].OnComplete = action;
+            _extra[index].OnComplete = action;
     }
 
     public void SetOnKill(int index, int generation, Action? action)
     {
         if (IsFree(index, generation))
-            _slots[index].OnKill = action;
+            _extra[index].OnKill = action;
     }
 
     // ----- sequences -----
@@ -211,7 +214,7 @@ internal sealed class TweenSystem(FrameClock clock)
         }
         item.Parent = index;
         var span = item.Delay + ((double)item.Duration * item.Loops);
-        var data = _slots[index].Sequence!;
+        var data = _extra[index].Sequence!;
         var start = placement switch
         {
             SequencePlacement.Append => data.Duration,
@@ -227,7 +230,7 @@ internal sealed class TweenSystem(FrameClock clock)
     {
         if (!IsUntouched(index, generation))
             return;
-        var data = _slots[index].Sequence!;
+        var data = _extra[index].Sequence!;
         var at = time is { } t ? Math.Max(t, 0f) : data.Duration;
         data.Items.Add(new SequenceItem { Slot = -1, Start = at, Callback = callback });
         Lengthen(index, data, at);
@@ -237,7 +240,7 @@ internal sealed class TweenSystem(FrameClock clock)
     {
         if (!IsUntouched(index, generation))
             return;
-        var data = _slots[index].Sequence!;
+        var data = _extra[index].Sequence!;
         var interval = Sanitise(seconds);
         if (prepend)
         {
@@ -280,7 +283,7 @@ internal sealed class TweenSystem(FrameClock clock)
         for (var i = 0; i < _used; i++)
         {
             ref var slot = ref _slots[i];
-            if (slot.State == TweenState.Alive && slot.Parent < 0 && slot.Serial <= limit)
+            if (slot.State == TweenState.Alive && slot.Parent < 0 && _extra[i].Serial <= limit)
                 KillSlot(i);
         }
     }
@@ -333,15 +336,19 @@ internal sealed class TweenSystem(FrameClock clock)
     /// </summary>
     private static bool AdvanceFloat(ref TweenSlot slot, double elapsed)
     {
-        var duration = (double)slot.Duration;
-        if (duration <= 0 || (slot.Loops > 0 && elapsed >= (duration * slot.Loops) - Epsilon))
+        var duration = slot.Duration;
+        if (duration <= 0f || (slot.Loops > 0 && elapsed >= ((double)duration * slot.Loops) - Epsilon))
             return false;
-        var cycles = Math.Max(elapsed, 0) / duration;
+        // Within a cycle single precision is plenty; the double elapsed time keeps long runs exact.
+        var cycles = elapsed / duration;
         var whole = Math.Floor(cycles);
-        if (cycles - whole > 1 - Epsilon)
+        var fraction = (float)(cycles - whole);
+        if (fraction > 1f - (float)Epsilon)
+        {
             whole++;
-        var cycle = (int)Math.Min(whole, int.MaxValue - 1);
-        var fraction = (float)Math.Clamp(cycles - whole, 0, 1);
+            fraction = 0f;
+        }
+        var cycle = whole < int.MaxValue ? (int)whole : int.MaxValue - 1;
         if (slot.LoopType == LoopType.Yoyo && (cycle & 1) == 1)
             fraction = 1f - fraction;
         var e = Easing.Evaluate(slot.Ease, fraction);
@@ -358,7 +365,8 @@ internal sealed class TweenSystem(FrameClock clock)
         {
             Log.Exception(exception);
         }
-        Invoke(onUpdate);
+        if (onUpdate is not null)
+            Invoke(onUpdate);
         return true;
     }
 
@@ -372,7 +380,10 @@ internal sealed class TweenSystem(FrameClock clock)
         else
         {
             if (_used == _slots.Length)
+            {
                 Array.Resize(ref _slots, _slots.Length * 2);
+                Array.Resize(ref _extra, _slots.Length);
+            }
             index = _used++;
         }
         ref var slot = ref _slots[index];
@@ -384,9 +395,8 @@ internal sealed class TweenSystem(FrameClock clock)
         slot.Duration = Sanitise(duration);
         slot.Loops = 1;
         slot.Parent = -1;
-        slot.Serial = ++_serial;
         slot.StartTime = Now(UpdatePhase.Normal, realTime: false);
-        slot.Listed = true;
+        _extra[index] = new TweenExtra { Serial = ++_serial, Listed = true };
         _pending.Add(index);
         return index;
     }
@@ -420,12 +430,12 @@ internal sealed class TweenSystem(FrameClock clock)
         {
             var index = _pending[i];
             ref var slot = ref _slots[index];
-            slot.Listed = false;
+            _extra[index].Listed = false;
             if (slot.Parent >= 0)
                 continue;
             if (slot.State == TweenState.Alive)
             {
-                slot.Listed = true;
+                _extra[index].Listed = true;
                 ListOf(slot.Phase).Add(index);
             }
             else if (slot.State == TweenState.Dead)
@@ -448,13 +458,13 @@ internal sealed class TweenSystem(FrameClock clock)
                 list[write++] = index;
                 continue;
             }
-            slot.Listed = false;
+            _extra[index].Listed = false;
             if (slot.Parent >= 0)
                 continue;
             if (slot.State == TweenState.Alive)
             {
                 // Moved to another phase before it first ran.
-                slot.Listed = true;
+                _extra[index].Listed = true;
                 _pending.Add(index);
             }
             else if (slot.State == TweenState.Dead)
@@ -468,7 +478,7 @@ internal sealed class TweenSystem(FrameClock clock)
     private void Free(int index)
     {
         ref var slot = ref _slots[index];
-        if (slot.Sequence is { } data)
+        if (_extra[index].Sequence is { } data)
         {
             var items = data.Items;
             for (var i = 0; i < items.Count; i++)
@@ -483,7 +493,7 @@ internal sealed class TweenSystem(FrameClock clock)
                     child.State = TweenState.Dead;
                     child.Generation++;
                 }
-                if (!child.Listed)
+                if (!_extra[childIndex].Listed)
                     Free(childIndex);
             }
             data.Clear();
@@ -492,6 +502,7 @@ internal sealed class TweenSystem(FrameClock clock)
         var generation = slot.Generation;
         slot = default;
         slot.Generation = generation;
+        _extra[index] = default;
         _free.Push(index);
     }
 
@@ -502,8 +513,8 @@ internal sealed class TweenSystem(FrameClock clock)
             return;
         slot.State = TweenState.Dead;
         slot.Generation++;
-        var onKill = slot.OnKill;
-        KillChildren(slot.Sequence);
+        var onKill = _extra[index].OnKill;
+        KillChildren(_extra[index].Sequence);
         Invoke(onKill);
     }
 
@@ -525,9 +536,9 @@ internal sealed class TweenSystem(FrameClock clock)
         ref var slot = ref _slots[index];
         slot.State = TweenState.Dead;
         slot.Generation++;
-        var onComplete = slot.OnComplete;
-        var onKill = slot.OnKill;
-        KillChildren(slot.Sequence);
+        var onComplete = _extra[index].OnComplete;
+        var onKill = _extra[index].OnKill;
+        KillChildren(_extra[index].Sequence);
         Invoke(onComplete);
         Invoke(onKill);
     }
@@ -585,7 +596,7 @@ internal sealed class TweenSystem(FrameClock clock)
                     return false;
                 break;
             default:
-                if (!Apply(ref slot, cycle, fraction))
+                if (!Apply(ref slot, _extra[index], cycle, fraction))
                 {
                     KillSlot(index);
                     return false;
@@ -600,9 +611,9 @@ internal sealed class TweenSystem(FrameClock clock)
     private bool FireDelayedCall(int index, int cyclesEnded)
     {
         var generation = _slots[index].Generation;
-        while (_slots[index].LoopsDone < cyclesEnded)
+        while (_extra[index].LoopsDone < cyclesEnded)
         {
-            _slots[index].LoopsDone++;
+            _extra[index].LoopsDone++;
             Invoke(_slots[index].Target as Action);
             if (_slots[index].Generation != generation)
                 return false;
@@ -613,7 +624,7 @@ internal sealed class TweenSystem(FrameClock clock)
     private bool RenderSequence(int index, int cycle, float fraction)
     {
         ref var slot = ref _slots[index];
-        var data = slot.Sequence!;
+        var data = _extra[index].Sequence!;
         var generation = slot.Generation;
         if (data.Cycle < 0)
         {
@@ -685,17 +696,17 @@ internal sealed class TweenSystem(FrameClock clock)
         }
         var generation = child.Generation;
         var ended = Render(childIndex, elapsed, forceEnd: false);
-        ref var again = ref _slots[childIndex];
-        if (again.Generation != generation)
+        if (_slots[childIndex].Generation != generation)
             return;
-        if (ended && forward && !again.Completed)
+        ref var extra = ref _extra[childIndex];
+        if (ended && forward && !extra.Completed)
         {
-            again.Completed = true;
-            Invoke(again.OnComplete);
+            extra.Completed = true;
+            Invoke(extra.OnComplete);
         }
         else if (!ended)
         {
-            again.Completed = false;
+            extra.Completed = false;
         }
     }
 
@@ -710,11 +721,12 @@ internal sealed class TweenSystem(FrameClock clock)
             if (item.IsCallback)
                 continue;
             ref var child = ref _slots[item.Slot];
-            child.Completed = false;
-            child.LoopsDone = 0;
+            ref var extra = ref _extra[item.Slot];
+            extra.Completed = false;
+            extra.LoopsDone = 0;
             if (!child.Started)
                 continue;
-            if (child.Sequence is { } nested)
+            if (extra.Sequence is { } nested)
             {
                 Rewind(nested);
                 nested.Position = double.NegativeInfinity;
@@ -722,7 +734,7 @@ internal sealed class TweenSystem(FrameClock clock)
             }
             else if (child.Kind != TweenKind.DelayedCall)
             {
-                Apply(ref child, 0, 0f);
+                Apply(ref child, extra, 0, 0f);
             }
         }
         _rewinding--;
@@ -735,14 +747,14 @@ internal sealed class TweenSystem(FrameClock clock)
         switch (_slots[index].Kind)
         {
             case TweenKind.Float:
-                if (_slots[index].Getter is Func<float> getFloat)
+                if (_extra[index].Getter is Func<float> getFloat)
                 {
                     var start = getFloat();
                     _slots[index].From.X = start;
                 }
                 return true;
             case TweenKind.Vector:
-                var vector = ((Func<Vector3>)_slots[index].Getter!)();
+                var vector = ((Func<Vector3>)_extra[index].Getter!)();
                 _slots[index].From = new Vector4(vector, 0f);
                 return true;
         }
@@ -809,7 +821,7 @@ internal sealed class TweenSystem(FrameClock clock)
     }
 
     /// <summary>Writes the value at <paramref name="fraction"/> of cycle <paramref name="cycle"/>; false when the target node is gone.</summary>
-    private static bool Apply(ref TweenSlot slot, int cycle, float fraction)
+    private static bool Apply(ref TweenSlot slot, in TweenExtra extra, int cycle, float fraction)
     {
         var progress = slot.LoopType == LoopType.Yoyo && (cycle & 1) == 1 ? 1f - fraction : fraction;
         var e = Easing.Evaluate(slot.Ease, progress);
@@ -817,7 +829,7 @@ internal sealed class TweenSystem(FrameClock clock)
             e += cycle;
         try
         {
-            return Write(ref slot, e);
+            return Write(ref slot, extra, e);
         }
         catch (Exception exception)
         {
@@ -826,7 +838,7 @@ internal sealed class TweenSystem(FrameClock clock)
         }
     }
 
-    private static bool Write(ref TweenSlot slot, float e)
+    private static bool Write(ref TweenSlot slot, in TweenExtra extra, float e)
     {
         if (slot.Kind == TweenKind.Float)
         {
@@ -890,9 +902,9 @@ internal sealed class TweenSystem(FrameClock clock)
                 break;
             case TweenKind.Jump:
             case TweenKind.LocalJump:
-                var jumps = e * slot.Jumps;
+                var jumps = e * extra.Jumps;
                 var leg = jumps - MathF.Floor(jumps);
-                var position = Xyz(value) + (Vector3.UnitY * (slot.Power * 4f * leg * (1f - leg)));
+                var position = Xyz(value) + (Vector3.UnitY * (extra.Power * 4f * leg * (1f - leg)));
                 if (slot.Kind == TweenKind.Jump)
                     node.Position = position;
                 else
