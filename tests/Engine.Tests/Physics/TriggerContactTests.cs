@@ -29,101 +29,101 @@ public sealed class TriggerContactTests : IDisposable
         switch (scenario)
         {
             case "enter then exit":
-            {
-                var a = Sphere("a", Vector3.Zero, trigger: true);
-                Sphere("b", new Vector3(0.5f, 0f, 0f));
-                StepAndMark();
-                a.Node.Position = new Vector3(5f, 0f, 0f);
-                StepAndMark();
-                break;
-            }
+                {
+                    var a = Sphere("a", Vector3.Zero, trigger: true);
+                    Sphere("b", new Vector3(0.5f, 0f, 0f));
+                    StepAndMark();
+                    a.Node.Position = new Vector3(5f, 0f, 0f);
+                    StepAndMark();
+                    break;
+                }
             case "re-enable reports again":
-            {
-                var a = Sphere("a", Vector3.Zero, trigger: true);
-                Sphere("b", new Vector3(0.5f, 0f, 0f));
-                StepAndMark();
-                a.Enabled = false;
-                StepAndMark();
-                a.Enabled = true;
-                a.Enabled = true;
-                StepAndMark();
-                break;
-            }
+                {
+                    var a = Sphere("a", Vector3.Zero, trigger: true);
+                    Sphere("b", new Vector3(0.5f, 0f, 0f));
+                    StepAndMark();
+                    a.Enabled = false;
+                    StepAndMark();
+                    a.Enabled = true;
+                    a.Enabled = true;
+                    StepAndMark();
+                    break;
+                }
             case "disable drops without exit":
-            {
-                var a = Sphere("a", Vector3.Zero, trigger: true);
-                Sphere("b", new Vector3(0.5f, 0f, 0f));
-                StepAndMark();
-                a.Node.SetActive(false);
-                StepAndMark();
-                a.Node.Position = new Vector3(9f, 0f, 0f);
-                a.Node.SetActive(true);
-                _host.Step();
-                break;
-            }
+                {
+                    var a = Sphere("a", Vector3.Zero, trigger: true);
+                    Sphere("b", new Vector3(0.5f, 0f, 0f));
+                    StepAndMark();
+                    a.Node.SetActive(false);
+                    StepAndMark();
+                    a.Node.Position = new Vector3(9f, 0f, 0f);
+                    a.Node.SetActive(true);
+                    _host.Step();
+                    break;
+                }
             case "second toucher gets nothing":
-            {
-                var pickup = Sphere("pickup", Vector3.Zero, trigger: true, record: false);
-                var first = Sphere("first", new Vector3(0.3f, 0f, 0f));
-                first.Node.GetComponent<Recorder>()!.Disables = pickup;
-                Sphere("second", new Vector3(-0.3f, 0f, 0f));
-                StepAndMark();
-                break;
-            }
+                {
+                    var pickup = Sphere("pickup", Vector3.Zero, trigger: true, record: false);
+                    var first = Sphere("first", new Vector3(0.3f, 0f, 0f));
+                    first.Node.GetComponent<Recorder>()!.Disables = pickup;
+                    Sphere("second", new Vector3(-0.3f, 0f, 0f));
+                    StepAndMark();
+                    break;
+                }
             case "child trigger keeps to its node":
-            {
-                var parent = new SceneNode("parent");
-                parent.AddComponent<Recorder>().Log = _log;
-                var child = new SceneNode("child", parent);
-                child.AddComponent<SphereCollider>().IsTrigger = true;
-                child.AddComponent<Recorder>().Log = _log;
-                Sphere("b", new Vector3(0.5f, 0f, 0f));
-                StepAndMark();
-                break;
-            }
+                {
+                    var parent = new SceneNode("parent");
+                    parent.AddComponent<Recorder>().Log = _log;
+                    var child = new SceneNode("child", parent);
+                    child.AddComponent<SphereCollider>().IsTrigger = true;
+                    child.AddComponent<Recorder>().Log = _log;
+                    Sphere("b", new Vector3(0.5f, 0f, 0f));
+                    StepAndMark();
+                    break;
+                }
             case "layers that do not meet":
-            {
-                Sphere("a", Vector3.Zero, trigger: true).Node.Layer = 3;
-                Sphere("b", new Vector3(0.5f, 0f, 0f)).Node.Layer = 5;
-                Engine.Physics.SetLayersMeet(3, 5, false);
-                StepAndMark();
-                break;
-            }
+                {
+                    Sphere("a", Vector3.Zero, trigger: true).Node.Layer = 3;
+                    Sphere("b", new Vector3(0.5f, 0f, 0f)).Node.Layer = 5;
+                    Engine.Physics.SetLayersMeet(3, 5, false);
+                    StepAndMark();
+                    break;
+                }
             case "solids never meet":
-            {
-                Sphere("a", Vector3.Zero);
-                Sphere("b", new Vector3(0.5f, 0f, 0f));
-                StepAndMark();
-                break;
-            }
+                {
+                    Sphere("a", Vector3.Zero);
+                    Sphere("b", new Vector3(0.5f, 0f, 0f));
+                    StepAndMark();
+                    break;
+                }
             case "shapes of every kind":
-            {
-                var box = new SceneNode("box") { EulerAngles = new Vector3(0f, 45f, 0f) };
-                box.AddComponent<BoxCollider>().IsTrigger = true;
-                box.AddComponent<Recorder>().Log = _log;
-                Sphere("sphere", new Vector3(0.8f, 0f, 0f), trigger: true).Radius = 0.7f;
-                var capsule = new SceneNode("capsule") { Position = new Vector3(0f, 0f, 0.85f), LocalScale = new Vector3(1f, 0.5f, 0.5f) };
-                var body = capsule.AddComponent<CapsuleCollider>();
-                body.IsTrigger = true;
-                body.Direction = CapsuleAxis.X;
-                body.Height = 3f;
-                capsule.AddComponent<Recorder>().Log = _log;
-                var far = new SceneNode("far") { Position = new Vector3(0f, 0f, 3f) };
-                far.AddComponent<BoxCollider>().IsTrigger = true;
-                far.AddComponent<Recorder>().Log = _log;
-                StepAndMark();
-                break;
-            }
+                {
+                    var box = new SceneNode("box") { EulerAngles = new Vector3(0f, 45f, 0f) };
+                    box.AddComponent<BoxCollider>().IsTrigger = true;
+                    box.AddComponent<Recorder>().Log = _log;
+                    Sphere("sphere", new Vector3(0.8f, 0f, 0f), trigger: true).Radius = 0.7f;
+                    var capsule = new SceneNode("capsule") { Position = new Vector3(0f, 0f, 0.85f), LocalScale = new Vector3(1f, 0.5f, 0.5f) };
+                    var body = capsule.AddComponent<CapsuleCollider>();
+                    body.IsTrigger = true;
+                    body.Direction = CapsuleAxis.X;
+                    body.Height = 3f;
+                    capsule.AddComponent<Recorder>().Log = _log;
+                    var far = new SceneNode("far") { Position = new Vector3(0f, 0f, 3f) };
+                    far.AddComponent<BoxCollider>().IsTrigger = true;
+                    far.AddComponent<Recorder>().Log = _log;
+                    StepAndMark();
+                    break;
+                }
             case "exits come before enters":
-            {
-                var a = Sphere("a", Vector3.Zero, trigger: true);
-                Sphere("b", new Vector3(0.5f, 0f, 0f));
-                Sphere("c", new Vector3(10.5f, 0f, 0f));
-                StepAndMark();
-                a.Node.Position = new Vector3(10f, 0f, 0f);
-                StepAndMark();
-                break;
-            }
+                {
+                    var a = Sphere("a", Vector3.Zero, trigger: true);
+                    Sphere("b", new Vector3(0.5f, 0f, 0f));
+                    Sphere("c", new Vector3(10.5f, 0f, 0f));
+                    StepAndMark();
+                    a.Node.Position = new Vector3(10f, 0f, 0f);
+                    StepAndMark();
+                    break;
+                }
         }
 
         Assert.Equal(expected, _log);
