@@ -34,9 +34,9 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void TweensOfNodesMoveRotateAndScaleThem()
+    public void TweensOfNodesMoveRotateAndScaleThemEvenWhenHidden()
     {
-        var node = new SceneNode("n");
+        var node = new SceneNode("n", active: false);
         Tween.Move(node, new Vector3(4f, 0f, 0f), 1f);
         Tween.Scale(node, 3f, 1f);
         Tween.LocalRotate(node, new Vector3(0f, 270f, 0f), 1f);
