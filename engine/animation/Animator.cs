@@ -14,7 +14,8 @@ public sealed class Animator : Component
 {
     private readonly Dictionary<int, int> _parameterIndex = [];
     private readonly Dictionary<string, List<Action>> _receivers = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _eventsWithoutReceiver = new(StringComparer.Ordinal);
+    private readonly HashSet<int> _missing = [];
     private float[] _floats = [];
     private bool[] _flags = [];
     private AnimatorParameterType[] _types = [];
@@ -39,6 +40,7 @@ public sealed class Animator : Component
         {
             _controller = value;
             BuildParameters();
+            CheckDestinations();
             if (IsActiveAndEnabled)
                 EnterState(EntryState(), 0f);
         }
@@ -174,10 +176,7 @@ public sealed class Animator : Component
         }
         var destination = _controller!.FindState(transition.Destination);
         if (destination is null)
-        {
-            WarnOnce($"Animator on '{Node.Name}': no state '{transition.Destination}' in '{_controller.Name}'.");
             return false;
-        }
         foreach (var condition in transition.Conditions)
         {
             var index = Find(condition.Id, null);
@@ -252,11 +251,8 @@ public sealed class Animator : Component
                     calls.Add(info.CreateDelegate<Action>(component));
             }
             _receivers[method] = calls;
-        }
-        if (calls.Count == 0)
-        {
-            WarnOnce($"Animator on '{Node.Name}': no component has a method '{method}' for an animation event.");
-            return;
+            if (calls.Count == 0 && _eventsWithoutReceiver.Add(method))
+                Log.Warning($"Animator on '{Node.Name}': no component has a method '{method}' for an animation event.");
         }
         foreach (var call in calls)
         {
@@ -305,6 +301,7 @@ public sealed class Animator : Component
     private void BuildParameters()
     {
         _parameterIndex.Clear();
+        _missing.Clear();
         var parameters = _controller?.Parameters ?? [];
         _floats = new float[parameters.Count];
         _flags = new bool[parameters.Count];
@@ -322,8 +319,9 @@ public sealed class Animator : Component
     {
         if (_parameterIndex.TryGetValue(id, out var index))
             return index;
-        if (_controller is not null)
-            WarnOnce($"Animator on '{Node.Name}': no parameter {name ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture)} in '{_controller.Name}'.");
+        // Said once per parameter: a game may set a parameter its model lacks every frame.
+        if (_controller is not null && _missing.Add(id))
+            Log.Warning($"Animator on '{Node.Name}': no parameter {name ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture)} in '{_controller.Name}'.");
         return -1;
     }
 
@@ -341,9 +339,22 @@ public sealed class Animator : Component
             _flags[index] = value;
     }
 
-    private void WarnOnce(string message)
+    private void CheckDestinations()
     {
-        if (_warned.Add(message))
-            Log.Warning(message);
+        if (_controller is null)
+            return;
+        foreach (var state in _controller.States)
+        {
+            foreach (var transition in state.Transitions)
+                CheckDestination(transition);
+        }
+        foreach (var transition in _controller.AnyStateTransitions)
+            CheckDestination(transition);
+    }
+
+    private void CheckDestination(AnimatorTransition transition)
+    {
+        if (_controller!.FindState(transition.Destination) is null)
+            Log.Warning($"Animator controller '{_controller.Name}': a transition leads to '{transition.Destination}', which is not one of its states.");
     }
 }
