@@ -210,6 +210,21 @@ public sealed class TweenTests : IDisposable
         Assert.Equal((0.5f, 0.25f), (probe.SeenNormal, probe.SeenLate));
     }
 
+    [Fact]
+    public void FixedPhaseTweensAdvanceByTheFixedStepsTaken()
+    {
+        _host.StepSeconds = 0.05f;
+        var normal = 0f;
+        var fixedStep = 0f;
+        Tween.Value(0f, 1f, 0.1f, v => normal = v);
+        Tween.Value(0f, 1f, 0.1f, v => fixedStep = v).SetUpdate(UpdatePhase.Fixed);
+
+        _host.Step();
+
+        Assert.Equal(0.5f, normal, 4);
+        Assert.Equal(0.4f, fixedStep, 4);
+    }
+
     private sealed class LateProbe : Component
     {
         public float Normal { get; set; }
