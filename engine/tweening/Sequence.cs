@@ -50,21 +50,53 @@ public readonly struct Sequence : IEquatable<Sequence>
         return this;
     }
 
-    public Sequence SetEase(Ease ease) => With(Handle.SetEase(ease));
+    public Sequence SetEase(Ease ease)
+    {
+        Handle.SetEase(ease);
+        return this;
+    }
 
-    public Sequence SetLoops(int loops, LoopType type = LoopType.Restart) => With(Handle.SetLoops(loops, type));
+    public Sequence SetLoops(int loops, LoopType type = LoopType.Restart)
+    {
+        Handle.SetLoops(loops, type);
+        return this;
+    }
 
-    public Sequence SetDelay(float seconds) => With(Handle.SetDelay(seconds));
+    public Sequence SetDelay(float seconds)
+    {
+        Handle.SetDelay(seconds);
+        return this;
+    }
 
-    public Sequence SetUpdate(UpdatePhase phase) => With(Handle.SetUpdate(phase));
+    public Sequence SetUpdate(UpdatePhase phase)
+    {
+        Handle.SetUpdate(phase);
+        return this;
+    }
 
-    public Sequence SetRealTime(bool realTime = true) => With(Handle.SetRealTime(realTime));
+    public Sequence SetRealTime(bool realTime = true)
+    {
+        Handle.SetRealTime(realTime);
+        return this;
+    }
 
-    public Sequence OnUpdate(Action? action) => With(Handle.OnUpdate(action));
+    public Sequence OnUpdate(Action? action)
+    {
+        Handle.OnUpdate(action);
+        return this;
+    }
 
-    public Sequence OnComplete(Action? action) => With(Handle.OnComplete(action));
+    public Sequence OnComplete(Action? action)
+    {
+        Handle.OnComplete(action);
+        return this;
+    }
 
-    public Sequence OnKill(Action? action) => With(Handle.OnKill(action));
+    public Sequence OnKill(Action? action)
+    {
+        Handle.OnKill(action);
+        return this;
+    }
 
     public void Kill(bool complete = false) => Handle.Kill(complete);
 
@@ -87,6 +119,4 @@ public readonly struct Sequence : IEquatable<Sequence>
         Handle.System?.SequenceAdd(Handle.Index, Handle.Generation, tween, placement, time);
         return this;
     }
-
-    private Sequence With(TweenHandle _) => this;
 }
