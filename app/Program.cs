@@ -47,14 +47,18 @@ public static class Program
         {
             DataFolder = options.DataFolder,
             Seed = options.Seed ?? Environment.TickCount,
-            StartupAssemblies = [.. StartupEntryPoints.EngineAssemblies(typeof(Program).Assembly)],
+            StartupAssemblies = AppAssemblies.All,
         };
         try
         {
             using var host = options.Headless ? (EngineHost)new HeadlessHost(hostOptions) : OpenWindow(hostOptions);
             var statistics = options.StatsPath is null ? null : new FrameStatistics();
             host.Statistics = statistics;
-            host.Start(SceneCatalog.Get(options.Scene));
+            host.Start(world =>
+            {
+                SceneSwitcher.Install(world, options.Scene);
+                SceneCatalog.Get(options.Scene)(world);
+            });
             var stopwatch = Stopwatch.StartNew();
             double? startup = null;
             var limit = new RunLimit(options, host.World.Clock);
