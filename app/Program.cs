@@ -12,6 +12,9 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
 
+    /// <summary>An authored data file is missing a field, holds a value of the wrong type, or one the game cannot use.</summary>
+    public const int ExitBadData = 2;
+
     public static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -83,6 +86,11 @@ public static class Program
             if (statistics is not null)
                 StatsReport.Write(options.StatsPath!, statistics, startup ?? stopwatch.Elapsed.TotalMilliseconds);
             return ExitOk;
+        }
+        catch (InvalidDataException e)
+        {
+            Console.Error.WriteLine($"StrandDash: {e.Message}");
+            return ExitBadData;
         }
         catch (WindowUnavailableException e)
         {

@@ -1,3 +1,4 @@
+using _ProjectSpecific.Scripts;
 using StrandDash.App.Demos;
 using StrandDash.Engine;
 
@@ -12,6 +13,7 @@ public static class SceneCatalog
     {
         ["demo"] = DemoScene.Build,
         [ServicesDemoScene.Name] = ServicesDemoScene.Build,
+        ["main"] = MainScene.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);

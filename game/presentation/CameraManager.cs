@@ -1,0 +1,78 @@
+using System.Numerics;
+using StrandDash.Engine;
+using StrandDash.Engine.Cameras;
+using StrandDash.Engine.Rendering;
+using StrandDash.Engine.Tweening;
+using Tidekit;
+
+namespace General.Scripts.Managers;
+
+/// <summary>
+/// Switches among the game's virtual cameras (the brain on the real camera blends from one to the next),
+/// retargets them, shows the confetti at the finish and pulls the play camera back as the player's hair grows.
+/// </summary>
+public sealed class CameraManager : Component
+{
+    /// <summary>Follows the player during play.</summary>
+    public const int PLAY = 0;
+
+    /// <summary>The view behind the start screen.</summary>
+    public const int START = 1;
+
+    public const int FINISH_RUN = 2;
+    public const int FINAL_JUMP = 3;
+    public const int END = 4;
+
+    public static CameraManager? Instance;
+
+    internal MiniGameConfig _miniGameConfig = null!;
+    internal VirtualCamera[] _virtualCamerasArr = [];
+    internal Camera mainCamera = null!;
+    internal CameraBrain _cameraBrain = null!;
+    internal FollowBody _vcam1Follow = null!;
+    internal SceneNode? _confettiParent;
+
+    private TweenHandle _dynamicCamTween;
+    private Func<Vector3>? _readFollowOffset;
+    private Action<Vector3>? _writeFollowOffset;
+
+    public Camera MainCamera => mainCamera;
+
+    /// <summary>Makes camera <paramref name="index"/> the live one; an instant switch cuts without a blend.</summary>
+    public void SwitchCam(int index, bool isInstant)
+    {
+        if (isInstant)
+            _cameraBrain.Enabled = false;
+        foreach (var virtualCamera in _virtualCamerasArr)
+            virtualCamera.Node.SetActive(false);
+        _virtualCamerasArr[index].Node.SetActive(true);
+        if (isInstant)
+            _cameraBrain.Enabled = true;
+    }
+
+    public void ChangeCameraTarget(int index, SceneNode target)
+    {
+        var virtualCamera = _virtualCamerasArr[index];
+        virtualCamera.Follow = target;
+        virtualCamera.LookAt = target;
+    }
+
+    /// <summary>Moves the play camera's follow offset toward the one for <paramref name="lerpValue"/> hair, from wherever it is now.</summary>
+    public void DynamicCameraSetter(float lerpValue)
+    {
+        _dynamicCamTween.Kill();
+        var tuning = _miniGameConfig.Camera;
+        var t = Math.Clamp(lerpValue / tuning.MaxLerpHair, 0f, 1f);
+        var target = tuning.StartFollowOffset + ((tuning.FinalFollowOffset - tuning.StartFollowOffset) * t);
+        _readFollowOffset ??= () => _vcam1Follow.FollowOffset;
+        _writeFollowOffset ??= offset => _vcam1Follow.FollowOffset = offset;
+        _dynamicCamTween = Tween.To(_readFollowOffset, _writeFollowOffset, target, tuning.DynamicCamTweenData.Duration)
+            .SetEase(tuning.DynamicCamTweenData.Ease);
+    }
+
+    public void StartConfetti() => _confettiParent?.SetActive(true);
+
+    public void StopConfetti() => _confettiParent?.SetActive(false);
+
+    protected override void OnCreate() => SceneSingleton.Claim(ref Instance, this);
+}

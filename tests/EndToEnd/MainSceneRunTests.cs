@@ -1,0 +1,74 @@
+using StrandDash.App;
+using StrandDash.App.Cli;
+using StrandDash.Engine;
+using Tidekit;
+
+namespace StrandDash.EndToEnd.Tests;
+
+public sealed class MainSceneRunTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "strand-dash-e2e-main-" + Guid.NewGuid().ToString("N"));
+    private readonly List<LogEntry> _log = [];
+
+    public MainSceneRunTests()
+    {
+        Directory.CreateDirectory(_folder);
+        Log.Subscribe(Capture);
+    }
+
+    public void Dispose()
+    {
+        Log.Unsubscribe(Capture);
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "data");
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private void Capture(LogEntry entry)
+    {
+        lock (_log)
+            _log.Add(entry);
+    }
+
+    private RunOptions Main(string dataFolder) => new() { Headless = true, Frames = 600, DataFolder = dataFolder, Scene = "main", Seed = 1 };
+
+    [Fact]
+    public void TheMainSceneStartsAndRunsTenSecondsWithoutErrors()
+    {
+        var code = Program.Run(Main(Path.Combine(_folder, "user")));
+
+        Assert.Equal(Program.ExitOk, code);
+        Assert.Empty(_log.Where(e => e.Kind is LogKind.Error or LogKind.Exception or LogKind.Assert).Select(e => e.Message));
+    }
+
+    [Fact]
+    public void ABrokenTuningFileStopsStartUpWithOneLineAndExitCodeTwo()
+    {
+        var resources = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(resources);
+        var tuning = Path.Combine(resources, MiniGameConfig.FILE_NAME);
+        File.WriteAllText(tuning, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", MiniGameConfig.FILE_NAME))
+            .Replace("\"MaxLerpHair\": 30", "\"MaxLerpHair\": 0", StringComparison.Ordinal));
+        Resources.Root = resources;
+        var user = Path.Combine(_folder, "user");
+        Directory.CreateDirectory(user);
+        File.WriteAllText(Path.Combine(user, SettingsStore.FileName), "{ \"ints\": { \"HighScoreLevel\": 4 } }");
+        var before = File.ReadAllText(Path.Combine(user, SettingsStore.FileName));
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        int code;
+        try
+        {
+            code = Program.Run(Main(user));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Equal(Program.ExitBadData, code);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"StrandDash: {tuning}: field Camera.MaxLerpHair: must be above 0 (the hair count the camera offset is divided by), not 0", line);
+        Assert.Equal(before, File.ReadAllText(Path.Combine(user, SettingsStore.FileName)));
+    }
+}

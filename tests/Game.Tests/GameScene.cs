@@ -1,0 +1,57 @@
+using _ProjectSpecific.Scripts;
+using com.quorvel.sdk;
+using General.Scripts.Managers;
+using StrandDash.Engine;
+using StrandDash.Engine.Audio;
+
+namespace StrandDash.Game.Tests;
+
+/// <summary>
+/// The main scene on a fresh headless host, with the analytics events it sends and the interstitial calls it
+/// makes recorded. Disposing unloads the scene first, so every component lets go of the static events.
+/// </summary>
+public sealed class GameScene : IDisposable
+{
+    private readonly Action<object> _analytics;
+
+    public GameScene(Action<SettingsStore>? stored = null)
+    {
+        Host = new HeadlessHost();
+        stored?.Invoke(SettingsStore.Current);
+        _analytics = payload =>
+        {
+            var (name, data, _) = ((string, Dictionary<string, object?>?, Dictionary<string, object?>?))payload;
+            Analytics.Add($"{name} {string.Join(", ", (data ?? []).Select(p => $"{p.Key}={p.Value}"))}");
+        };
+        QuorvelSDK.AddListener(QuorvelEvent.InternalAnalytics.EVENT_OCCURED, _analytics);
+        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY, () => InterstitialReady);
+        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, () => InterstitialInGap);
+        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.SHOW_INTERSTITIAL_AD, (Action)(() => InterstitialsShown++));
+        Host.Start(MainScene.Build);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>Every analytics event sent, as "name key=value, ...".</summary>
+    public List<string> Analytics { get; } = [];
+
+    public bool InterstitialReady { get; set; } = true;
+
+    public bool InterstitialInGap { get; set; }
+
+    public int InterstitialsShown { get; private set; }
+
+    public GameManager Game => GameManager.Instance!;
+
+    public StorageDataManager Storage => StorageDataManager.Instance!;
+
+    public IReadOnlyList<PlayedSound> Played => ((RecordingAudioOutput)Host.World.Audio).Played;
+
+    public void Dispose()
+    {
+        Host.World.UnloadScene();
+        QuorvelSDK.RemoveListener(QuorvelEvent.InternalAnalytics.EVENT_OCCURED, _analytics);
+        Host.Dispose();
+    }
+}
