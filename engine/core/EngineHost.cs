@@ -5,14 +5,15 @@ namespace StrandDash.Engine;
 /// <summary>
 /// Owns one world and runs its frames. One frame, in order:
 /// <list type="number">
-/// <item>Main-thread work posted since the last frame; window events (focus, minimise, close); the input snapshot.</item>
+/// <item>Main-thread work posted since the last frame; window events (focus, minimise, close); the input snapshot,
+/// routed to the UI first.</item>
 /// <item>Fixed steps while the accumulator holds <see cref="Time.FixedDeltaTime"/> of game time: every
 /// <c>OnFixedUpdate</c>, then one physics step.</item>
 /// <item><c>OnUpdate</c> of every enabled component.</item>
 /// <item>Routines waiting for the next frame, for seconds or for a condition resume.</item>
 /// <item>Tweens and delayed calls advance.</item>
 /// <item><c>OnLateUpdate</c>.</item>
-/// <item>Drawing: the 3D scene, the UI, the immediate-mode pass.</item>
+/// <item>Drawing: the 3D scene, the UI canvases by sort order, the immediate-mode pass.</item>
 /// <item>Routines waiting for the end of the frame resume; changed settings are written.</item>
 /// </list>
 /// </summary>
@@ -77,6 +78,7 @@ public class EngineHost : IDisposable
         world.MainThreadQueue.Pump();
         ApplyHostEvents();
         world.Input.BeginFrame();
+        world.Ui.ProcessInput();
 
         components.FlushStarts();
         while (clock.FixedAccumulator >= clock.FixedDeltaTime - 1e-7)
@@ -94,7 +96,10 @@ public class EngineHost : IDisposable
         components.RunLateUpdate();
 
         _renderer?.BeginFrame(world);
+        world.Ui.DrawCanvases();
+        world.Ui.BeginGui();
         components.RunGui();
+        world.Ui.EndGui();
         _renderer?.EndFrame(world);
 
         world.Routines.ResumeEndOfFrame();

@@ -21,6 +21,7 @@ public sealed class World
         Settings = new SettingsStore(options.DataFolder);
         UrlOpener = options.UrlOpener ?? Application.OpenInSystemBrowser;
         MainThreadId = Environment.CurrentManagedThreadId;
+        Ui = new Ui.UiSystem(this);
     }
 
     /// <summary>The world of the running host.</summary>
@@ -38,6 +39,11 @@ public sealed class World
     public Rendering.RenderScene RenderScene { get; } = new();
     public Audio.IAudioOutput Audio { get; set; } = new Audio.RecordingAudioOutput();
     public int MainThreadId { get; }
+
+    /// <summary>Canvases, pointer routing, focus and the immediate-mode pass of this world.</summary>
+    public Ui.UiSystem Ui { get; }
+
+    internal HapticsRecord Haptics { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
     internal ComponentRegistry Components { get; }

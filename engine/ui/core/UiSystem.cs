@@ -1,0 +1,394 @@
+using System.Numerics;
+
+namespace StrandDash.Engine.Ui;
+
+/// <summary>
+/// The UI of one world: its canvases, the pointer's routing, the focused input field and the immediate-mode
+/// pass. The host calls <see cref="ProcessInput"/> right after the input snapshot and <see cref="DrawCanvases"/>
+/// once the 3D scene is drawn, then runs the immediate-mode pass between <see cref="BeginGui"/> and <see cref="EndGui"/>.
+/// <para>Routing: the topmost element that takes the pointer under it (a <see cref="Graphic"/> with
+/// <see cref="Graphic.RaycastTarget"/>, not behind a group that lets the pointer through, inside every clip)
+/// receives the press, handled by the nearest handler at or above it; the release goes to the element that
+/// received the press, even if it was hidden in between; a click needs the release over the same element and no
+/// drag. A press the UI takes does not reach game input (<see cref="Input"/>), except through a
+/// <see cref="TouchSurface"/>. Immediate-mode controls drawn last frame lie above every canvas.</para>
+/// </summary>
+public sealed class UiSystem
+{
+    /// <summary>How far, in pixels, a press moves before it counts as a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _sorted = [];
+    private readonly UiLayout _layout = new();
+    private readonly PointerEventData _eventData = new();
+    private long _canvasOrder;
+    private bool _sortDirty;
+    private long _layoutFrame;
+    private Component? _pressTarget;
+    private IDragHandler? _dragTarget;
+    private Component? _hovered;
+    private bool _dragging;
+    private bool _pressCaptured;
+    private Vector2 _lastPointer;
+    private InputField? _focused;
+    private bool _releaseCaptured;
+    private readonly List<ScrollView> _scrollViews = [];
+
+    internal UiSystem(World world)
+    {
+        _world = world;
+        Gui = new GuiState(this);
+    }
+
+    /// <summary>Where the UI draws; hosts with a screen set their own.</summary>
+    public IPainter Painter { get; set; } = NullPainter.Instance;
+
+    public Vector2 ScreenSize => _world.Input.ScreenSize;
+
+    /// <summary>The input field that receives typed text, if any.</summary>
+    public InputField? FocusedField => _focused is { IsAlive: true } ? _focused : null;
+
+    /// <summary>Whether the current press went to a UI element rather than to the game.</summary>
+    public bool PointerCaptured => _pressCaptured;
+
+    internal long LayoutFrame => _layoutFrame;
+
+    internal GuiState Gui { get; }
+
+    internal IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal World World => _world;
+
+    /// <summary>Lays every canvas out now (for code that reads rectangles right after building UI).</summary>
+    public void ForceUpdateCanvases() => Layout();
+
+    /// <summary>The topmost element under a screen point that takes the pointer, or none.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        Sort();
+        for (var c = _sorted.Count - 1; c >= 0; c--)
+        {
+            var canvas = _sorted[c];
+            if (!canvas.IsActiveAndEnabled)
+                continue;
+            if (!InheritedBlocks(canvas.Node))
+                continue;
+            var hit = RaycastNode(canvas.RectTransform, screen, canvas);
+            if (hit is not null)
+                return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Gives an input field the keyboard, ending the edit of the one that had it.</summary>
+    public void Focus(InputField? field)
+    {
+        if (_focused == field)
+            return;
+        var previous = _focused;
+        _focused = field;
+        previous?.EndEdit();
+        field?.BeginEdit();
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        canvas.Order = ++_canvasOrder;
+        _canvases.Add(canvas);
+        _sortDirty = true;
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _sortDirty = true;
+    }
+
+    /// <summary>Routes this frame's pointer, wheel and keys to the UI.</summary>
+    public void ProcessInput()
+    {
+        var input = _world.Input;
+        Layout();
+        var pointer = input.PointerPosition;
+        var data = _eventData;
+        data.Position = pointer;
+        data.Delta = pointer - _lastPointer;
+        data.ScrollDelta = input.Wheel;
+        _lastPointer = pointer;
+
+        var overGui = Gui.BlocksAt(pointer);
+        var hit = overGui ? null : Raycast(pointer);
+        UpdateHover(hit);
+
+        if (input.PointerDown)
+            Press(hit, overGui, pointer);
+        else if (_pressTarget is not null || _dragTarget is not null)
+            Move(pointer);
+
+        if (input.PointerUp)
+            Release(hit);
+
+        if (input.Wheel != 0f && hit is not null && FindHandler<IScrollHandler>(hit.Node) is { } scroll)
+            Guarded.Invoke(scroll.OnScroll, data);
+
+        var dt = _world.Clock.UnscaledDeltaTime;
+        for (var i = 0; i < _scrollViews.Count; i++)
+            _scrollViews[i].Tick(dt, _dragging && ReferenceEquals(_dragTarget, _scrollViews[i]));
+        if (FocusedField is { IsActiveAndEnabled: true } field)
+            field.ProcessKeys(input);
+        else if (_focused is not null)
+            Focus(null);
+        input.PointerCaptured = _pressCaptured || (input.PointerUp && _releaseCaptured);
+        input.TextCaptured = FocusedField is not null;
+        _releaseCaptured = false;
+    }
+
+    /// <summary>Draws every canvas by sort order through <see cref="Painter"/>.</summary>
+    public void DrawCanvases()
+    {
+        Layout();
+        var painter = Painter;
+        Sort();
+        foreach (var canvas in _sorted)
+        {
+            if (!canvas.IsActiveAndEnabled)
+                continue;
+            var alpha = Inherited(canvas.Node).Alpha;
+            PaintNode(painter, canvas.RectTransform, alpha, canvas);
+        }
+    }
+
+    public void BeginGui() => Gui.Begin(_world.Input, Painter);
+
+    public void EndGui() => Gui.End();
+
+    private void Layout()
+    {
+        _layoutFrame++;
+        _layout.Begin(_layoutFrame);
+        var screen = ScreenSize;
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.IsActiveAndEnabled && !canvas.IsNested)
+                _layout.LayoutCanvas(canvas, screen);
+        }
+    }
+
+    private void Sort()
+    {
+        if (!_sortDirty)
+            return;
+        _sortDirty = false;
+        _sorted.Clear();
+        _sorted.AddRange(_canvases);
+        _sorted.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Marks the draw order stale after a canvas's sort order changed.</summary>
+    internal void SortOrderChanged() => _sortDirty = true;
+
+    private void PaintNode(IPainter painter, RectTransform rect, float alpha, Canvas canvas)
+    {
+        rect.Refresh();
+        if (rect.Group is { Enabled: true } group)
+            alpha *= group.Alpha;
+        if (alpha <= 0f)
+            return;
+        if (rect.Graphic is { Enabled: true } graphic)
+            graphic.Paint(painter, rect, alpha);
+        var clip = rect.Mask is { Enabled: true };
+        if (clip)
+            painter.PushClip(rect.ScreenRect);
+        var node = rect.Node;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (!child.ActiveSelf || !child.IsAlive)
+                continue;
+            var childRect = child.GetComponent<RectTransform>();
+            if (childRect is null || childRect.LayoutFrame != _layoutFrame)
+                continue;
+            childRect.Refresh();
+            if (childRect.Canvas is { Enabled: true } nested && nested != canvas)
+                continue;
+            PaintNode(painter, childRect, alpha, canvas);
+        }
+        if (clip)
+            painter.PopClip();
+        if (rect.Overlay is Component { Enabled: true } && rect.Overlay is { } overlay)
+            overlay.PaintOverChildren(painter, rect, alpha);
+    }
+
+    private Graphic? RaycastNode(RectTransform rect, Vector2 screen, Canvas canvas)
+    {
+        rect.Refresh();
+        if (rect.Group is { Enabled: true, BlocksPointer: false })
+            return null;
+        if (rect.Mask is { Enabled: true } && !rect.ScreenRect.Contains(screen))
+            return null;
+        var node = rect.Node;
+        for (var i = node.ChildCount - 1; i >= 0; i--)
+        {
+            var child = node.GetChild(i);
+            if (!child.ActiveSelf || !child.IsAlive)
+                continue;
+            var childRect = child.GetComponent<RectTransform>();
+            if (childRect is null || childRect.LayoutFrame != _layoutFrame)
+                continue;
+            childRect.Refresh();
+            if (childRect.Canvas is { Enabled: true } nested && nested != canvas)
+                continue;
+            var hit = RaycastNode(childRect, screen, canvas);
+            if (hit is not null)
+                return hit;
+        }
+        if (rect.Graphic is { Enabled: true, RaycastTarget: true } graphic && graphic.Hits(screen))
+            return graphic;
+        return null;
+    }
+
+    /// <summary>The alpha and pointer blocking that a node's ancestors hand down.</summary>
+    private static (float Alpha, bool Blocks) Inherited(SceneNode node)
+    {
+        var alpha = 1f;
+        var blocks = true;
+        for (var n = node.Parent; n is not null; n = n.Parent)
+        {
+            if (n.GetComponent<CanvasGroup>() is { Enabled: true } group)
+            {
+                alpha *= group.Alpha;
+                blocks &= group.BlocksPointer;
+            }
+        }
+        return (alpha, blocks);
+    }
+
+    private static bool InheritedBlocks(SceneNode node) => Inherited(node).Blocks;
+
+    /// <summary>Whether the widgets on a node may be used: no group above it turns interaction off.</summary>
+    internal static bool Interactable(SceneNode node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (n.GetComponent<CanvasGroup>() is { Enabled: true, Interactable: false })
+                return false;
+        }
+        return true;
+    }
+
+    private static T? FindHandler<T>(SceneNode? node) where T : class
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T handler && components[i] is { IsAlive: true, Enabled: true })
+                    return handler;
+            }
+        }
+        return null;
+    }
+
+    private static Component? FindPressTarget(SceneNode? node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var component = components[i];
+                if (component is { IsAlive: true, Enabled: true } && component is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler)
+                    return component;
+            }
+        }
+        return null;
+    }
+
+    private void Press(Graphic? hit, bool overGui, Vector2 pointer)
+    {
+        _eventData.PressPosition = pointer;
+        _eventData.Dragging = false;
+        _dragging = false;
+        _pressTarget = hit is null ? null : FindPressTarget(hit.Node);
+        _dragTarget = hit is null ? null : FindHandler<IDragHandler>(hit.Node);
+        _pressCaptured = overGui || (hit is not null && hit is not TouchSurface);
+        PressTakenByCanvas = !overGui && hit is not null && hit is not TouchSurface;
+        if (FocusedField is { } focused && (hit is null || !IsInside(hit.Node, focused.Node)))
+            Focus(null);
+        if (_pressTarget is IPointerDownHandler down)
+            Guarded.Invoke(down.OnPointerDown, _eventData);
+        if (_dragTarget is { UsesDragThreshold: false } immediate)
+            BeginDrag(immediate);
+    }
+
+    private void Move(Vector2 pointer)
+    {
+        if (_dragTarget is null)
+            return;
+        if (!_dragging && Vector2.Distance(pointer, _eventData.PressPosition) >= DragThreshold)
+            BeginDrag(_dragTarget);
+        if (_dragging && _eventData.Delta != Vector2.Zero)
+            Guarded.Invoke(_dragTarget.OnDrag, _eventData);
+    }
+
+    private void BeginDrag(IDragHandler target)
+    {
+        _dragging = true;
+        // A drag taken by something other than the pressed widget (a scroll view around a button) cancels the click.
+        _eventData.Dragging = !ReferenceEquals(target, _pressTarget);
+        Guarded.Invoke(target.OnBeginDrag, _eventData);
+    }
+
+    private void Release(Graphic? hit)
+    {
+        var target = _pressTarget;
+        var dragTarget = _dragTarget;
+        var dragging = _dragging;
+        _releaseCaptured = _pressCaptured;
+        _pressTarget = null;
+        _dragTarget = null;
+        _dragging = false;
+        _pressCaptured = false;
+        if (target is IPointerUpHandler up)
+            Guarded.Invoke(up.OnPointerUp, _eventData);
+        if (target is IPointerClickHandler click && !_eventData.Dragging && target.IsActiveAndEnabled
+            && hit is not null && FindPressTarget(hit.Node) == target)
+            Guarded.Invoke(click.OnPointerClick, _eventData);
+        if (dragging && dragTarget is not null)
+            Guarded.Invoke(dragTarget.OnEndDrag, _eventData);
+        _eventData.Dragging = false;
+    }
+
+    private void UpdateHover(Graphic? hit)
+    {
+        var hovered = hit is null ? null : FindHandler<IPointerEnterHandler>(hit.Node) as Component;
+        if (hovered == _hovered)
+            return;
+        if (_hovered is IPointerExitHandler exit && _hovered.IsAlive)
+            Guarded.Invoke(exit.OnPointerExit, _eventData);
+        _hovered = hovered;
+        if (hovered is IPointerEnterHandler enter)
+            Guarded.Invoke(enter.OnPointerEnter, _eventData);
+    }
+
+    private static bool IsInside(SceneNode node, SceneNode ancestor)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (n == ancestor)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the latest press went to a canvas element, so the immediate-mode controls leave it alone.</summary>
+    internal bool PressTakenByCanvas { get; private set; }
+
+    internal void Register(ScrollView scrollView) => _scrollViews.Add(scrollView);
+
+    internal void Unregister(ScrollView scrollView) => _scrollViews.Remove(scrollView);
+}
