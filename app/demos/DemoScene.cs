@@ -16,7 +16,7 @@ public static class DemoScene
         var sun = new SceneNode("Sun") { LocalEulerAngles = new Vector3(50f, -30f, 0f) };
         sun.AddComponent<DirectionalLight>();
 
-        var floor = Shape("Floor", Mesh.Box, new Color(0.36f, 0.72f, 0.45f), new Vector3(0f, -0.1f, 0f), new Vector3(12f, 0.2f, 12f));
+        var floor = Shape("Floor", Mesh.Box, new Color(0.36f, 0.72f, 0.45f), new Vector3(0f, -0.1f, 0f), new Vector3(24f, 0.2f, 24f));
         floor.GetComponent<MeshRenderer>()!.ReceivesShadows = true;
 
         var palette = new[] { Color.FromHex("#F25C54"), Color.FromHex("#F7B267"), Color.FromHex("#4D96FF"), Color.FromHex("#9B5DE5"), Color.FromHex("#F15BB5"), Color.FromHex("#00BBF9") };

@@ -2,8 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using StrandDash.Engine.Rendering;
 using EngineColor = StrandDash.Engine.Rendering.Color;
-using RlColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace StrandDash.Engine.Raylib.Rendering;
 
@@ -30,6 +30,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly ShaderUniforms _uniforms;
     private readonly ShaderUniforms _instancedUniforms;
     private string? _pendingScreenshot;
+    private bool _captureRequested;
 
     public RaylibRenderer(Font labelFont)
     {
@@ -57,6 +58,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Writes a PNG of the next frame drawn, just before it is presented.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
+    /// <summary>Keeps the pixels of the next frame drawn in <see cref="LastCapture"/>.</summary>
+    public void RequestCapture() => _captureRequested = true;
+
+    public ScreenCapture? LastCapture { get; private set; }
+
     public void BeginFrame(World world)
     {
         var scene = world.RenderScene;
@@ -82,18 +88,28 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void EndFrame(World world)
     {
-        if (_pendingScreenshot is not null)
+        if (_pendingScreenshot is not null || _captureRequested)
         {
             // Whatever still waits in the immediate-mode batch (text, sprites) must reach the screen first.
             Rlgl.DrawRenderBatchActive();
             var image = Rl.LoadImageFromScreen();
-            var folder = Path.GetDirectoryName(Path.GetFullPath(_pendingScreenshot));
-            if (folder is not null)
-                Directory.CreateDirectory(folder);
-            if (!Rl.ExportImage(image, _pendingScreenshot))
-                Log.Error($"Could not write the screenshot {_pendingScreenshot}.");
+            if (_captureRequested)
+            {
+                var bytes = new byte[image.Width * image.Height * 4];
+                new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+                LastCapture = new ScreenCapture(image.Width, image.Height, bytes);
+                _captureRequested = false;
+            }
+            if (_pendingScreenshot is not null)
+            {
+                var folder = Path.GetDirectoryName(Path.GetFullPath(_pendingScreenshot));
+                if (folder is not null)
+                    Directory.CreateDirectory(folder);
+                if (!Rl.ExportImage(image, _pendingScreenshot))
+                    Log.Error($"Could not write the screenshot {_pendingScreenshot}.");
+                _pendingScreenshot = null;
+            }
             Rl.UnloadImage(image);
-            _pendingScreenshot = null;
         }
         Rl.EndDrawing();
     }
@@ -132,10 +148,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _draws.Clear();
         foreach (var renderer in scene.Renderers)
         {
-            var material = renderer.SharedMaterial;
-            _draws.Add(new DrawItem(renderer.Mesh, material, Matrix4x4.Transpose(renderer.Node.LocalToWorld * MirrorZ)));
+            var transform = Matrix4x4.Transpose(renderer.Node.LocalToWorld * MirrorZ);
+            if (renderer.Mesh.BlendShapes.Count > 0)
+                DrawSingle(_meshes.GetMorphed(renderer), renderer.SharedMaterial, transform);
+            else
+                _draws.Add(new DrawItem(renderer.Mesh, renderer.SharedMaterial, transform));
         }
-        _draws.Sort(static (a, b) => a.Mesh.Id != b.Mesh.Id ? a.Mesh.Id.CompareTo(b.Mesh.Id) : a.Key.CompareTo(b.Key));
+        _meshes.Prune();
+        _draws.Sort(DrawOrder.Instance);
         var start = 0;
         while (start < _draws.Count)
         {
@@ -151,23 +171,25 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         var first = _draws[start];
         var gpu = _meshes.Get(first.Mesh);
-        var material = first.Material;
-        var color = ToRaylib(material.Color);
         if (end - start == 1)
         {
-            _uniforms.SetMaterial(material);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-            Rl.DrawMesh(gpu, _material, first.Transform);
+            DrawSingle(gpu, first.Material, first.Transform);
+            return;
         }
-        else
-        {
-            _instancedUniforms.SetMaterial(material);
-            _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-            for (var i = start; i < end; i++)
-                _instanceBuffer[i - start] = _draws[i].Transform;
-            fixed (Matrix4x4* transforms = _instanceBuffer)
-                Rl.DrawMeshInstanced(gpu, _instancedMaterial, transforms, end - start);
-        }
+        _instancedUniforms.SetMaterial(first.Material);
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(first.Material.Color);
+        for (var i = start; i < end; i++)
+            _instanceBuffer[i - start] = _draws[i].Transform;
+        fixed (Matrix4x4* transforms = _instanceBuffer)
+            Rl.DrawMeshInstanced(gpu, _instancedMaterial, transforms, end - start);
+        DrawCalls++;
+    }
+
+    private void DrawSingle(Raylib_cs.Mesh gpu, StrandDash.Engine.Rendering.Material material, Matrix4x4 transform)
+    {
+        _uniforms.SetMaterial(material);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(material.Color);
+        Rl.DrawMesh(gpu, _material, transform);
         DrawCalls++;
     }
 
@@ -263,6 +285,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             }
             Rl.DrawTextEx(LabelFont, label.Text, at, label.FontSize, 0f, ToRaylib(label.Color));
         }
+    }
+
+    /// <summary>Groups draws by mesh, then by material, so that each group is one draw call.</summary>
+    private sealed class DrawOrder : IComparer<DrawItem>
+    {
+        public static readonly DrawOrder Instance = new();
+
+        public int Compare(DrawItem a, DrawItem b) => a.Mesh.Id != b.Mesh.Id ? a.Mesh.Id.CompareTo(b.Mesh.Id) : a.Key.CompareTo(b.Key);
     }
 
     private readonly record struct DrawItem(StrandDash.Engine.Rendering.Mesh Mesh, StrandDash.Engine.Rendering.Material Material, Matrix4x4 Transform)

@@ -30,5 +30,5 @@ public sealed class AudioSource : Component
 
     public void Stop() => Node.World.Audio.Stop(this);
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 }

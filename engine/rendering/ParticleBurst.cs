@@ -59,7 +59,7 @@ public sealed class ParticleBurst : RenderComponent<ParticleBurst>
 
     public void Clear() => LiveCount = 0;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var dt = Time.DeltaTime;
         var gravity = new Vector3(0f, -Gravity * dt, 0f);

@@ -5,7 +5,7 @@ public abstract class RenderComponent<TSelf> : Component where TSelf : RenderCom
 {
     protected abstract List<TSelf> SceneList(RenderScene scene);
 
-    protected internal override void OnEnable() => SceneList(Node.World.RenderScene).Add((TSelf)this);
+    protected override void OnEnable() => SceneList(Node.World.RenderScene).Add((TSelf)this);
 
-    protected internal override void OnDisable() => SceneList(Node.World.RenderScene).Remove((TSelf)this);
+    protected override void OnDisable() => SceneList(Node.World.RenderScene).Remove((TSelf)this);
 }

@@ -55,7 +55,8 @@ public abstract class Component
             if (_enabled == value)
                 return;
             _enabled = value;
-            if (!Destroyed)
+            // A component not attached yet takes the flag with it when it is added.
+            if (!Destroyed && Node is not null)
                 Node.World.Lifecycle.Sync(this);
         }
     }
@@ -82,41 +83,52 @@ public abstract class Component
     /// <summary>Destroys this component alone; it tests as not alive at once.</summary>
     public void Destroy() => Node.World.Lifecycle.DestroyComponent(this);
 
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnStart()
+    protected virtual void OnStart()
     {
     }
 
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
-    protected internal virtual void OnLateUpdate()
+    protected virtual void OnLateUpdate()
     {
     }
 
-    protected internal virtual void OnFixedUpdate()
+    protected virtual void OnFixedUpdate()
     {
     }
 
-    protected internal virtual void OnGui()
+    protected virtual void OnGui()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
+
+    // The engine's passes call the protected hooks through these, so derived types everywhere override them the same way.
+    internal void CallCreate() => OnCreate();
+    internal void CallEnable() => OnEnable();
+    internal void CallDisable() => OnDisable();
+    internal void CallStart() => OnStart();
+    internal void CallUpdate() => OnUpdate();
+    internal void CallLateUpdate() => OnLateUpdate();
+    internal void CallFixedUpdate() => OnFixedUpdate();
+    internal void CallGui() => OnGui();
+    internal void CallDestroy() => OnDestroy();
 
     public override string ToString() => $"{GetType().Name} on {Node?.Name}";
 }

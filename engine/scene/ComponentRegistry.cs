@@ -59,7 +59,7 @@ internal sealed class ComponentRegistry
                 component.Started = true;
                 try
                 {
-                    component.OnStart();
+                    component.CallStart();
                 }
                 catch (Exception e)
                 {
@@ -73,25 +73,25 @@ internal sealed class ComponentRegistry
     public void RunFixedUpdate()
     {
         Settle();
-        _fixedUpdate.Run(static c => c.OnFixedUpdate());
+        _fixedUpdate.Run(static c => c.CallFixedUpdate());
     }
 
     public void RunUpdate()
     {
         Settle();
-        _update.Run(static c => c.OnUpdate());
+        _update.Run(static c => c.CallUpdate());
     }
 
     public void RunLateUpdate()
     {
         Settle();
-        _lateUpdate.Run(static c => c.OnLateUpdate());
+        _lateUpdate.Run(static c => c.CallLateUpdate());
     }
 
     public void RunGui()
     {
         Settle();
-        _gui.Run(static c => c.OnGui());
+        _gui.Run(static c => c.CallGui());
     }
 
     private void Settle()
@@ -130,13 +130,13 @@ internal sealed class ComponentRegistry
             if (TypeInfo.TryGetValue(type, out var info))
                 return info;
             var calls = Calls.None;
-            if (Overrides(type, nameof(Component.OnFixedUpdate)))
+            if (Overrides(type, "OnFixedUpdate"))
                 calls |= Calls.FixedUpdate;
-            if (Overrides(type, nameof(Component.OnUpdate)))
+            if (Overrides(type, "OnUpdate"))
                 calls |= Calls.Update;
-            if (Overrides(type, nameof(Component.OnLateUpdate)))
+            if (Overrides(type, "OnLateUpdate"))
                 calls |= Calls.LateUpdate;
-            if (Overrides(type, nameof(Component.OnGui)))
+            if (Overrides(type, "OnGui"))
                 calls |= Calls.Gui;
             var order = type.GetCustomAttribute<UpdateOrderAttribute>()?.Order ?? 0;
             return TypeInfo[type] = (order, calls);

@@ -25,7 +25,7 @@ internal sealed class Lifecycle(World world)
         {
             component.Created = true;
             world.Components.Add(component);
-            Call(component, static c => c.OnCreate());
+            Call(component, static c => c.CallCreate());
             if (component.Destroyed)
                 return;
             nodeActive = component.Node.ActiveInHierarchy;
@@ -35,12 +35,12 @@ internal sealed class Lifecycle(World world)
         {
             component.Active = true;
             world.Components.QueueStart(component);
-            Call(component, static c => c.OnEnable());
+            Call(component, static c => c.CallEnable());
         }
         else if (!shouldBeActive && component.Active)
         {
             component.Active = false;
-            Call(component, static c => c.OnDisable());
+            Call(component, static c => c.CallDisable());
         }
         if (!component.Node.ActiveInHierarchy)
             component.StopAllRoutines();
@@ -74,11 +74,11 @@ internal sealed class Lifecycle(World world)
         if (component.Active)
         {
             component.Active = false;
-            Call(component, static c => c.OnDisable());
+            Call(component, static c => c.CallDisable());
         }
         if (component.Created)
         {
-            Call(component, static c => c.OnDestroy());
+            Call(component, static c => c.CallDestroy());
             world.Components.MarkDead();
         }
     }
