@@ -98,6 +98,8 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        // Culling applies when the batch is drawn, so the fan is drawn before culling comes back on.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -97,9 +97,9 @@ public sealed class VirtualJoystick : Component
         _offset = Vector2.Zero;
     }
 
-    protected internal override void OnDestroy() => Disconnect();
+    protected override void OnDestroy() => Disconnect();
 
-    protected internal override void OnGui()
+    protected override void OnGui()
     {
         if (!_held || !Visible)
             return;

@@ -46,7 +46,7 @@ public sealed class Canvas : UiComponent
         return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * Math.Clamp(match, 0f, 1f)));
     }
 
-    protected internal override void OnEnable() => Ui.Register(this);
+    protected override void OnEnable() => Ui.Register(this);
 
-    protected internal override void OnDisable() => Ui.Unregister(this);
+    protected override void OnDisable() => Ui.Unregister(this);
 }

@@ -18,7 +18,7 @@ public abstract class UiComponent : Component
 
     protected UiSystem Ui => Node.World.Ui;
 
-    protected internal override void OnCreate() => RectTransform.Invalidate();
+    protected override void OnCreate() => RectTransform.Invalidate();
 
-    protected internal override void OnDestroy() => _rectTransform?.Invalidate();
+    protected override void OnDestroy() => _rectTransform?.Invalidate();
 }

@@ -148,13 +148,13 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
     {
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         Show();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         Deselect();

@@ -103,9 +103,9 @@ public sealed class ScrollView : UiComponent, IDragHandler, IScrollHandler
         ContentOffset = Clamped(offset);
     }
 
-    protected internal override void OnEnable() => Ui.Register(this);
+    protected override void OnEnable() => Ui.Register(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Ui.Unregister(this);
         _velocity = Vector2.Zero;

@@ -33,14 +33,14 @@ public abstract class Selectable : UiComponent, IPointerDownHandler, IPointerUpH
 
     public virtual void OnPointerExit(PointerEventData eventData) => _hovered = false;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _hovered = false;
         if (TargetGraphic is not null)
             TargetGraphic.Tint = Colors.Normal;
     }
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         if (TargetGraphic is null)
             return;

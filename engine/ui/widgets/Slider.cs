@@ -61,7 +61,7 @@ public sealed class Slider : Selectable, IDragHandler
     {
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         UpdateVisuals();
