@@ -29,6 +29,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly Texture2D _shadowTexture;
     private readonly ShaderUniforms _uniforms;
     private readonly ShaderUniforms _instancedUniforms;
+    private readonly Utf8Texts _texts = new();
     private string? _pendingScreenshot;
     private bool _captureRequested;
 
@@ -155,7 +156,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 _draws.Add(new DrawItem(renderer.Mesh, renderer.SharedMaterial, transform));
         }
         _meshes.Prune();
-        _draws.Sort(DrawOrder.Instance);
+        // A cached comparison delegate: the library sort wraps an IComparer in a new delegate on every call.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_draws).Sort(DrawOrder.Comparison);
         var start = 0;
         while (start < _draws.Count)
         {
@@ -275,15 +277,18 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             if (Vector3.Dot(world - view.Position, forward) <= 0f)
                 continue;
             var screen = Rl.GetWorldToScreen(world, view);
-            var size = Rl.MeasureTextEx(LabelFont, label.Text, label.FontSize, 0f);
-            var at = screen - (size / 2f);
-            var outline = ToRaylib(label.Outline);
-            for (var dx = -1; dx <= 1; dx += 2)
+            fixed (byte* text = _texts.Get(label.Text))
             {
-                for (var dy = -1; dy <= 1; dy += 2)
-                    Rl.DrawTextEx(LabelFont, label.Text, at + new Vector2(dx * 2, dy * 2), label.FontSize, 0f, outline);
+                var utf8 = (sbyte*)text;
+                var at = screen - (Rl.MeasureTextEx(LabelFont, utf8, label.FontSize, 0f) / 2f);
+                var outline = ToRaylib(label.Outline);
+                for (var dx = -1; dx <= 1; dx += 2)
+                {
+                    for (var dy = -1; dy <= 1; dy += 2)
+                        Rl.DrawTextEx(LabelFont, utf8, at + new Vector2(dx * 2, dy * 2), label.FontSize, 0f, outline);
+                }
+                Rl.DrawTextEx(LabelFont, utf8, at, label.FontSize, 0f, ToRaylib(label.Color));
             }
-            Rl.DrawTextEx(LabelFont, label.Text, at, label.FontSize, 0f, ToRaylib(label.Color));
         }
     }
 
@@ -291,6 +296,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private sealed class DrawOrder : IComparer<DrawItem>
     {
         public static readonly DrawOrder Instance = new();
+        public static readonly Comparison<DrawItem> Comparison = Instance.Compare;
 
         public int Compare(DrawItem a, DrawItem b) => a.Mesh.Id != b.Mesh.Id ? a.Mesh.Id.CompareTo(b.Mesh.Id) : a.Key.CompareTo(b.Key);
     }
