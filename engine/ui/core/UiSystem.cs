@@ -131,7 +131,7 @@ public sealed class UiSystem
             Release(hit);
 
         if (input.Wheel != 0f && hit is not null && FindHandler<IScrollHandler>(hit.Node) is { } scroll)
-            Guarded.Invoke(scroll.OnScroll, data);
+            Dispatch(scroll, data, static (h, d) => h.OnScroll(d));
 
         var dt = _world.Clock.UnscaledDeltaTime;
         for (var i = 0; i < _scrollViews.Count; i++)
@@ -320,7 +320,7 @@ public sealed class UiSystem
         if (FocusedField is { } focused && (hit is null || !IsInside(hit.Node, focused.Node)))
             Focus(null);
         if (_pressTarget is IPointerDownHandler down)
-            Guarded.Invoke(down.OnPointerDown, _eventData);
+            Dispatch(down, _eventData, static (h, d) => h.OnPointerDown(d));
         if (_dragTarget is { UsesDragThreshold: false } immediate)
             BeginDrag(immediate);
     }
@@ -332,7 +332,7 @@ public sealed class UiSystem
         if (!_dragging && Vector2.Distance(pointer, _eventData.PressPosition) >= DragThreshold)
             BeginDrag(_dragTarget);
         if (_dragging && _eventData.Delta != Vector2.Zero)
-            Guarded.Invoke(_dragTarget.OnDrag, _eventData);
+            Dispatch(_dragTarget, _eventData, static (h, d) => h.OnDrag(d));
     }
 
     private void BeginDrag(IDragHandler target)
@@ -340,7 +340,7 @@ public sealed class UiSystem
         _dragging = true;
         // A drag taken by something other than the pressed widget (a scroll view around a button) cancels the click.
         _eventData.Dragging = !ReferenceEquals(target, _pressTarget);
-        Guarded.Invoke(target.OnBeginDrag, _eventData);
+        Dispatch(target, _eventData, static (h, d) => h.OnBeginDrag(d));
     }
 
     private void Release(Graphic? hit)
@@ -354,12 +354,12 @@ public sealed class UiSystem
         _dragging = false;
         _pressCaptured = false;
         if (target is IPointerUpHandler up)
-            Guarded.Invoke(up.OnPointerUp, _eventData);
+            Dispatch(up, _eventData, static (h, d) => h.OnPointerUp(d));
         if (target is IPointerClickHandler click && !_eventData.Dragging && target.IsActiveAndEnabled
             && hit is not null && FindPressTarget(hit.Node) == target)
-            Guarded.Invoke(click.OnPointerClick, _eventData);
+            Dispatch(click, _eventData, static (h, d) => h.OnPointerClick(d));
         if (dragging && dragTarget is not null)
-            Guarded.Invoke(dragTarget.OnEndDrag, _eventData);
+            Dispatch(dragTarget, _eventData, static (h, d) => h.OnEndDrag(d));
         _eventData.Dragging = false;
     }
 
@@ -369,10 +369,23 @@ public sealed class UiSystem
         if (hovered == _hovered)
             return;
         if (_hovered is IPointerExitHandler exit && _hovered.IsAlive)
-            Guarded.Invoke(exit.OnPointerExit, _eventData);
+            Dispatch(exit, _eventData, static (h, d) => h.OnPointerExit(d));
         _hovered = hovered;
         if (hovered is IPointerEnterHandler enter)
-            Guarded.Invoke(enter.OnPointerEnter, _eventData);
+            Dispatch(enter, _eventData, static (h, d) => h.OnPointerEnter(d));
+    }
+
+    /// <summary>Calls a handler, guarded; the call is a static lambda so that routing allocates nothing.</summary>
+    private static void Dispatch<T>(T handler, PointerEventData data, Action<T, PointerEventData> call)
+    {
+        try
+        {
+            call(handler, data);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     private static bool IsInside(SceneNode node, SceneNode ancestor)
