@@ -103,7 +103,7 @@ public static class UiGalleryScene
         Section(content, "Grid in a canvas group");
         var gridNode = UiFactory.Element(content, "Grid");
         var grid = gridNode.Node.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(150f, 150f);
+        grid.CellSize = new Vector2(140f, 140f);
         grid.Spacing = new Vector2(16f, 16f);
         grid.ColumnCount = 6;
         gridNode.Node.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;

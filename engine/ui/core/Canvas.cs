@@ -11,7 +11,17 @@ namespace StrandDash.Engine.Ui;
 /// </summary>
 public sealed class Canvas : UiComponent
 {
-    public int SortOrder { get; set; }
+    private int _sortOrder;
+
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            _sortOrder = value;
+            Node?.World.Ui.SortOrderChanged();
+        }
+    }
 
     /// <summary>The resolution the canvas was authored at; zero means one unit per pixel.</summary>
     public Vector2 ReferenceResolution { get; set; }

@@ -21,6 +21,7 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
     private double _focusTime;
     private Key _repeatKey;
     private double _repeatAt;
+    private float _scroll;
 
     public Label? TextComponent { get; set; }
 
@@ -158,6 +159,30 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
     {
         base.OnDisable();
         Deselect();
+    }
+
+    /// <summary>Slides text longer than the field so the caret stays in view.</summary>
+    protected override void OnLateUpdate()
+    {
+        base.OnLateUpdate();
+        if (TextComponent is null || !TextComponent.RectTransform.IsLaidOut)
+            return;
+        var label = TextComponent.RectTransform;
+        var layout = TextComponent.Layout;
+        var width = label.Rect.Width;
+        var glyphs = layout.Glyphs;
+        var caret = Math.Clamp(CaretPosition, 0, glyphs.Length);
+        var caretX = glyphs.Length == 0 ? 0f : caret < glyphs.Length ? glyphs[caret].X : glyphs[^1].X + glyphs[^1].Advance;
+        var scroll = _scroll;
+        if (caretX - scroll > width)
+            scroll = caretX - width;
+        if (caretX - scroll < 0f)
+            scroll = caretX;
+        scroll = Math.Clamp(scroll, 0f, MathF.Max(0f, layout.Width - width + 2f));
+        if (scroll == _scroll)
+            return;
+        label.AnchoredPosition += new Vector2(_scroll - scroll, 0f);
+        _scroll = scroll;
     }
 
     internal void BeginEdit()
