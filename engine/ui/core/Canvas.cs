@@ -46,6 +46,9 @@ public sealed class Canvas : UiComponent
         }
     }
 
+    /// <summary>Lays every canvas of the running world out now, so rectangles read right after a change are current.</summary>
+    public static void ForceUpdateCanvases() => World.Current.Ui.ForceUpdateCanvases();
+
     /// <summary>Pixels per canvas unit for a screen size.</summary>
     public static float ComputeScale(Vector2 screen, Vector2 reference, float match)
     {
