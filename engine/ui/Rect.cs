@@ -21,8 +21,6 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public bool Contains(Vector2 point) => point.X >= X && point.X < X + Width && point.Y >= Y && point.Y < Y + Height;
 
-    public bool Overlaps(Rect other) => other.X < XMax && other.XMax > X && other.Y < YMax && other.YMax > Y;
-
     /// <summary>The common part of two rectangles; an empty rectangle when they do not meet.</summary>
     public Rect Intersect(Rect other)
     {
@@ -32,6 +30,4 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
         var yMax = MathF.Min(YMax, other.YMax);
         return new Rect(x, y, MathF.Max(0f, xMax - x), MathF.Max(0f, yMax - y));
     }
-
-    public Rect Inset(float amount) => new(X + amount, Y + amount, MathF.Max(0f, Width - (2 * amount)), MathF.Max(0f, Height - (2 * amount)));
 }

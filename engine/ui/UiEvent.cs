@@ -8,8 +8,6 @@ public sealed class UiEvent
 {
     private Action[] _handlers = [];
 
-    public int Count => _handlers.Length;
-
     public void AddListener(Action handler) => _handlers = [.. _handlers, handler];
 
     public void RemoveListener(Action handler)

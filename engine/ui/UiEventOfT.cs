@@ -5,8 +5,6 @@ public sealed class UiEvent<T>
 {
     private Action<T>[] _handlers = [];
 
-    public int Count => _handlers.Length;
-
     public void AddListener(Action<T> handler) => _handlers = [.. _handlers, handler];
 
     public void RemoveListener(Action<T> handler)

@@ -23,6 +23,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _sorted = [];
     private readonly UiLayout _layout = new();
     private readonly PointerEventData _eventData = new();
+    private readonly List<ScrollView> _scrollViews = [];
     private long _canvasOrder;
     private bool _sortDirty;
     private long _layoutFrame;
@@ -34,7 +35,6 @@ public sealed class UiSystem
     private Vector2 _lastPointer;
     private InputField? _focused;
     private bool _releaseCaptured;
-    private readonly List<ScrollView> _scrollViews = [];
 
     internal UiSystem(World world)
     {
@@ -56,10 +56,6 @@ public sealed class UiSystem
     internal long LayoutFrame => _layoutFrame;
 
     internal GuiState Gui { get; }
-
-    internal IReadOnlyList<Canvas> Canvases => _canvases;
-
-    internal World World => _world;
 
     /// <summary>Lays every canvas out now (for code that reads rectangles right after building UI).</summary>
     public void ForceUpdateCanvases() => Layout();
@@ -353,7 +349,7 @@ public sealed class UiSystem
         _dragTarget = null;
         _dragging = false;
         _pressCaptured = false;
-        if (target is IPointerUpHandler up)
+        if (target is IPointerUpHandler up && target.IsAlive)
             Dispatch(up, _eventData, static (h, d) => h.OnPointerUp(d));
         if (target is IPointerClickHandler click && !_eventData.Dragging && target.IsActiveAndEnabled
             && hit is not null && FindPressTarget(hit.Node) == target)
