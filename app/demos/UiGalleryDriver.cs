@@ -19,6 +19,8 @@ public sealed class UiGalleryDriver : Component, IPointerGestures
     private string _status = "Immediate mode";
     private GuiStyle? _panelTitle;
 
+    private static readonly string[] ScrollLines = [.. Enumerable.Range(1, 8).Select(i => string.Create(CultureInfo.InvariantCulture, $"Scroll line {i}"))];
+
     public event Action<Vector2>? Down;
     public event Action<Vector2>? Drag;
     public event Action? Up;
@@ -89,8 +91,8 @@ public sealed class UiGalleryDriver : Component, IPointerGestures
             _scroll.Y = MathF.Min(_scroll.Y + 2f, 140f);
         var area = new Rect(left + 10f, top + 80f, width - 20f, 92f);
         _scroll = Gui.BeginScrollView(area, _scroll);
-        for (var i = 0; i < 8; i++)
-            Gui.Label(string.Create(CultureInfo.InvariantCulture, $"Scroll line {i + 1}"));
+        foreach (var line in ScrollLines)
+            Gui.Label(line);
         Gui.EndScrollView();
     }
 }

@@ -12,10 +12,11 @@ namespace StrandDash.Engine.Ui;
 public sealed class Label : Graphic
 {
     private readonly TextLayout _layout = new();
-    private readonly TextLayout _measure = new();
+    private readonly TextLayout _wide = new();
+    private readonly TextLayout _tall = new();
     private LayoutKey _laidOut;
-    private LayoutKey _measured;
-    private float _measuredWidth = -1f;
+    private LayoutKey _measuredWide;
+    private LayoutKey _measuredTall;
 
     public Label() => RaycastTarget = false;
 
@@ -52,16 +53,21 @@ public sealed class Label : Graphic
     {
         get
         {
-            Measure(float.PositiveInfinity);
-            return _measure.Width;
+            Measure(_wide, ref _measuredWide, float.PositiveInfinity);
+            return _wide.Width;
         }
     }
 
     /// <summary>Height of the text wrapped at <paramref name="width"/> (unwrapped when wrapping is off).</summary>
     public float PreferredHeightFor(float width)
     {
-        Measure(width);
-        return _measure.Height;
+        if (!Wrap)
+        {
+            Measure(_wide, ref _measuredWide, float.PositiveInfinity);
+            return _wide.Height;
+        }
+        Measure(_tall, ref _measuredTall, width);
+        return _tall.Height;
     }
 
     public int LinkCount
@@ -149,14 +155,14 @@ public sealed class Label : Graphic
 
     private TextSettings Settings(float size) => new(Font, size, Bold, Italic, RichText, Wrap, LineSpacing, Alignment);
 
-    private void Measure(float width)
+    /// <summary>Measures unwrapped (for the preferred width) and wrapped at a width (for the height) in separate layouts, so asking both each frame lays out neither again.</summary>
+    private void Measure(TextLayout layout, ref LayoutKey measured, float width)
     {
-        var key = new LayoutKey(Text, Settings(FontSize), Wrap ? width : float.PositiveInfinity, float.PositiveInfinity, false, 0f, 0f);
-        if (key == _measured && _measuredWidth == key.Width)
+        var key = new LayoutKey(Text, Settings(FontSize) with { Alignment = TextAlignment.UpperLeft }, width, float.PositiveInfinity, false, 0f, 0f);
+        if (key == measured)
             return;
-        _measured = key;
-        _measuredWidth = key.Width;
-        _measure.Build(Text, key.Settings with { Alignment = TextAlignment.UpperLeft }, key.Width, float.PositiveInfinity);
+        measured = key;
+        layout.Build(Text, key.Settings, width, float.PositiveInfinity);
     }
 
     private void Lay()
