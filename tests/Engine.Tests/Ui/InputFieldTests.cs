@@ -90,6 +90,24 @@ public sealed class InputFieldTests
         Assert.False(field.IsFocused);
     }
 
+    [Fact]
+    public void TextLongerThanTheFieldSlidesSoTheCaretStaysInView()
+    {
+        using var ui = new UiFixture();
+        var field = UiFactory.InputField(ui.Root, "Field", "hint");
+        UiFixture.At(field.RectTransform, 100, 100, 300, 80);
+
+        ui.Click(field);
+        ui.Type(new string('w', 40));
+        ui.Redraw();
+
+        var caret = ui.Painter.Fills.Last().Rect;
+        var lastGlyph = ui.Painter.Glyphs.Last().Origin.X;
+        Assert.InRange(caret.X, 100f, 400f);
+        Assert.InRange(lastGlyph, 100f, caret.X);
+        Assert.True(ui.Painter.Glyphs.First().Origin.X < 100f, "the start of the text has slid out to the left");
+    }
+
     private sealed class TypedTextProbe : Component
     {
         public Action<string>? Seen { get; set; }
