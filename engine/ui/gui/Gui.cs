@@ -64,11 +64,7 @@ public static class Gui
     public static Vector2 BeginScrollView(Vector2 position, GuiStyle style)
     {
         ArgumentNullException.ThrowIfNull(style);
-        var area = new GuiStyle(style) { FixedHeight = style.FixedHeight > 0f ? style.FixedHeight : 1f };
-        var rect = State.NextRect(string.Empty, area);
-        if (style.FixedHeight <= 0f)
-            rect = rect with { Height = MathF.Max(0f, ScreenHeight - rect.Y) };
-        return State.BeginScrollView(rect, position);
+        return State.BeginScrollView(State.NextArea(style), position);
     }
 
     public static void BeginHorizontal() => State.BeginHorizontal();

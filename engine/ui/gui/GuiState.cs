@@ -165,6 +165,20 @@ internal sealed class GuiState
         return rect;
     }
 
+    /// <summary>The next rectangle of the automatic layout for a scroll area: the style's fixed size, else the rest of the group's width and of the screen's height.</summary>
+    public Rect NextArea(GuiStyle style)
+    {
+        EnsurePass();
+        var group = _groups[^1];
+        var margin = style.Margin;
+        var x = group.Cursor.X + margin.Left;
+        var y = group.Cursor.Y + margin.Top;
+        var width = style.FixedWidth > 0f ? style.FixedWidth : MathF.Max(0f, group.Width - margin.Horizontal - (group.Cursor.X - group.Origin.X));
+        var height = style.FixedHeight > 0f ? style.FixedHeight : MathF.Max(0f, ScreenSize.Y - y - margin.Bottom);
+        Advance(new Vector2(width + margin.Horizontal, height + margin.Vertical));
+        return new Rect(x, y, width, height);
+    }
+
     public void Space(float pixels) => Advance(_groups[^1].Horizontal ? new Vector2(pixels, 0f) : new Vector2(0f, pixels));
 
     private void Advance(Vector2 size)

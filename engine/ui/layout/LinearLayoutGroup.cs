@@ -78,7 +78,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
         // Sizes across the axis first: a column's children need their width before their height is known.
         var crossSizes = layout.RentFloats(count);
         for (var i = 0; i < count; i++)
-            crossSizes[i] = CrossSize(layout, children[i], Axis == 0 ? inner.Height : inner.Width, Axis == 0 ? float.NaN : inner.Width);
+            crossSizes[i] = CrossSize(layout, children[i], Axis == 0 ? inner.Height : inner.Width);
         float sumMin = 0f, sumPreferred = 0f, sumFlexible = 0f;
         var mins = layout.RentFloats(count);
         var flexibles = layout.RentFloats(count);
@@ -166,7 +166,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
         layout.ReturnFloats(sizes);
     }
 
-    private float CrossSize(UiLayout layout, RectTransform child, float available, float width)
+    private float CrossSize(UiLayout layout, RectTransform child, float available)
     {
         var crossControls = Axis == 0 ? ChildControlHeight : ChildControlWidth;
         var crossExpand = Axis == 0 ? ChildForceExpandHeight : ChildForceExpandWidth;
@@ -186,7 +186,6 @@ public abstract class LinearLayoutGroup : LayoutGroup
             min = layout.MinWidth(child);
             flexible = layout.FlexibleWidth(child);
         }
-        _ = width;
         if (crossExpand || flexible > 0f)
             return MathF.Max(min, available);
         return Math.Clamp(preferred, min, MathF.Max(min, available));

@@ -43,12 +43,44 @@ public sealed class GuiTests
     {
         using var ui = new UiFixture();
         var panel = ui.Root.AddComponent<Panel>();
-        panel.Scroll = new Vector2(0, 30);
+        ui.Redraw();
+        var first = ui.Painter.Glyphs.First(g => g.Codepoint == 'f').Origin;
+        var second = ui.Painter.Glyphs.First(g => g.Codepoint == 'c').Origin;
 
+        panel.Scroll = new Vector2(0, 30);
         ui.Redraw();
 
         Assert.Contains(new Rect(0, 1000 - 400, 300, 200), ui.Painter.Clips);
-        Assert.True(panel.SecondLabelTop > panel.FirstLabelTop);
+        Assert.True(second.Y < first.Y, "the second label sits below the first");
+        Assert.Equal(first.Y + 30f, ui.Painter.Glyphs.First(g => g.Codepoint == 'f').Origin.Y, 3);
+    }
+
+    [Fact]
+    public void AnAutomaticScrollAreaTakesTheRestOfTheScreenBelowWhatCameBefore()
+    {
+        using var ui = new UiFixture(800, 600);
+        ui.Root.AddComponent<Stack>();
+
+        ui.Redraw();
+
+        var clip = ui.Painter.Clips.Single();
+        Assert.Equal(800f, clip.Width);
+        Assert.Equal(0f, clip.Y);
+        Assert.Equal(600f - 60f, clip.Height);
+    }
+
+    private sealed class Stack : Component
+    {
+        private readonly GuiStyle _spacer = new() { FixedHeight = 60f };
+        private readonly GuiStyle _area = new();
+
+        protected override void OnGui()
+        {
+            Gui.Label(string.Empty, _spacer);
+            Gui.BeginScrollView(Vector2.Zero, _area);
+            Gui.Label("inside");
+            Gui.EndScrollView();
+        }
     }
 
     private sealed class Panel : Component
@@ -56,8 +88,6 @@ public sealed class GuiTests
         public int Repeats;
         public int Clicks;
         public Vector2 Scroll;
-        public float FirstLabelTop;
-        public float SecondLabelTop;
 
         protected override void OnGui()
         {
@@ -69,8 +99,6 @@ public sealed class GuiTests
             Gui.Label("first");
             Gui.Label("second");
             Gui.EndScrollView();
-            FirstLabelTop = 0;
-            SecondLabelTop = Gui.Skin.Label.FontSize;
         }
     }
 }
