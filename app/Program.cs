@@ -47,7 +47,7 @@ public static class Program
         {
             DataFolder = options.DataFolder,
             Seed = options.Seed ?? Environment.TickCount,
-            StartupAssemblies = [.. StartupEntryPoints.EngineAssemblies(typeof(Program).Assembly)],
+            StartupAssemblies = AppAssemblies.All,
         };
         try
         {

@@ -30,38 +30,6 @@ public sealed class StartupEntryPoints
         }
     }
 
-    /// <summary>Every assembly loaded in the process, and those they reference, that builds on the engine.</summary>
-    public static IEnumerable<Assembly> EngineAssemblies(Assembly root)
-    {
-        var engineName = typeof(StartupEntryPoints).Assembly.GetName().Name;
-        var seen = new HashSet<string>();
-        var pending = new Stack<Assembly>([root]);
-        var result = new List<Assembly>();
-        while (pending.Count > 0)
-        {
-            var assembly = pending.Pop();
-            if (!seen.Add(assembly.FullName ?? assembly.GetName().Name!))
-                continue;
-            var references = assembly.GetReferencedAssemblies();
-            if (assembly.GetName().Name == engineName || references.Any(r => r.Name == engineName))
-                result.Add(assembly);
-            foreach (var reference in references)
-            {
-                if (reference.Name is null || reference.Name.StartsWith("System", StringComparison.Ordinal) || reference.Name.StartsWith("Microsoft", StringComparison.Ordinal))
-                    continue;
-                try
-                {
-                    pending.Push(Assembly.Load(reference));
-                }
-                catch (FileNotFoundException)
-                {
-                    // A reference that is not shipped (an optional native wrapper) has no entry points.
-                }
-            }
-        }
-        return result;
-    }
-
     public IReadOnlyList<MethodInfo> For(Phase phase) => _byPhase.TryGetValue(phase, out var list) ? list : [];
 
     /// <summary>Calls every entry point of the phase; one that throws is logged and the others still run.</summary>

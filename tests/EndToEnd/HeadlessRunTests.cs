@@ -25,6 +25,18 @@ public sealed class HeadlessRunTests : IDisposable
         using var json = JsonDocument.Parse(File.ReadAllText(stats));
         Assert.Equal(600, json.RootElement.GetProperty("frames").GetInt32());
         Assert.True(json.RootElement.GetProperty("frameMilliseconds").GetProperty("median").GetDouble() > 0);
-        Assert.True(File.Exists(Path.Combine(_folder, "player.log")));
+        var log = File.ReadAllLines(Path.Combine(_folder, "player.log"));
+        Assert.DoesNotContain(log, line => line.Contains(" Error: ", StringComparison.Ordinal) || line.Contains(" Exception: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheAppStartsEveryLayerItShips()
+    {
+        using var host = new StrandDash.Engine.HeadlessHost(new StrandDash.Engine.HostOptions { DataFolder = _folder, StartupAssemblies = AppAssemblies.All });
+
+        host.Start();
+        host.Step(3);
+
+        Assert.Contains(host.World.Roots, node => node.KeepAcrossScenes && node.Components.Any(c => c.GetType().Name == "QuorvelRuntime"));
     }
 }

@@ -1,0 +1,45 @@
+namespace com.quorvel.sdk;
+
+/// <summary>
+/// An ordered list of callbacks that may hold duplicates. Changes replace the backing array, so a
+/// firing that took <see cref="Snapshot"/> keeps running exactly the callbacks present when it
+/// began, and firing itself never allocates.
+/// </summary>
+internal sealed class CallbackList<T>
+    where T : class
+{
+    private T[] _items = [];
+
+    public T[] Snapshot => _items;
+
+    public int Count => _items.Length;
+
+    /// <summary>Appends, or inserts at <paramref name="order"/> when that is inside the list.</summary>
+    public void Add(T callback, uint? order = null)
+    {
+        var old = _items;
+        var index = order is { } o && o < (uint)old.Length ? (int)o : old.Length;
+        var items = new T[old.Length + 1];
+        Array.Copy(old, 0, items, 0, index);
+        items[index] = callback;
+        Array.Copy(old, index, items, index + 1, old.Length - index);
+        _items = items;
+    }
+
+    /// <summary>Removes the last occurrence of an equal callback; false when there is none.</summary>
+    public bool RemoveLast(T callback)
+    {
+        var old = _items;
+        var index = Array.LastIndexOf(old, callback);
+        if (index < 0)
+        {
+            return false;
+        }
+
+        var items = new T[old.Length - 1];
+        Array.Copy(old, 0, items, 0, index);
+        Array.Copy(old, index + 1, items, index, old.Length - index - 1);
+        _items = items;
+        return true;
+    }
+}

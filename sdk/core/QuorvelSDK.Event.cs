@@ -1,0 +1,92 @@
+namespace com.quorvel.sdk;
+
+public static partial class QuorvelSDK
+{
+    /// <summary>The listeners of one pair of event name and filter name.</summary>
+    internal sealed class Event
+    {
+        /// <summary>When set, the entry fires at most once in its life; every registration overwrites it.</summary>
+        private bool _triggerOnce;
+        private bool _triggered;
+        private readonly CallbackList<Action> _callbacks = new();
+        private readonly CallbackList<Action<string>> _strCallbacks = new();
+        private readonly CallbackList<Action<object>> _objCallbacks = new();
+
+        public void Add(Action callback, bool triggerOnce, uint? order)
+        {
+            _triggerOnce = triggerOnce;
+            _callbacks.Add(callback, order);
+        }
+
+        public void Add(Action<object> callback, bool triggerOnce, uint? order)
+        {
+            _triggerOnce = triggerOnce;
+            _objCallbacks.Add(callback, order);
+        }
+
+        public void Add(Action<string> callback, bool triggerOnce)
+        {
+            _triggerOnce = triggerOnce;
+            _strCallbacks.Add(callback);
+        }
+
+        public void Remove(Action callback) => _callbacks.RemoveLast(callback);
+
+        public void Remove(Action<object> callback) => _objCallbacks.RemoveLast(callback);
+
+        /// <summary>Runs the plain listeners; this is also the parameterless invoker.</summary>
+        public void Fire()
+        {
+            if (!BeginFiring())
+            {
+                return;
+            }
+
+            var callbacks = _callbacks.Snapshot;
+            for (var i = 0; i < callbacks.Length; i++)
+            {
+                callbacks[i]();
+            }
+        }
+
+        public void Fire(object data)
+        {
+            if (!BeginFiring())
+            {
+                return;
+            }
+
+            var callbacks = _objCallbacks.Snapshot;
+            for (var i = 0; i < callbacks.Length; i++)
+            {
+                callbacks[i](data);
+            }
+        }
+
+        /// <summary>The text invoker: runs the text listeners, which no send reaches.</summary>
+        public void FireText(string text)
+        {
+            if (!BeginFiring())
+            {
+                return;
+            }
+
+            var callbacks = _strCallbacks.Snapshot;
+            for (var i = 0; i < callbacks.Length; i++)
+            {
+                callbacks[i](text);
+            }
+        }
+
+        private bool BeginFiring()
+        {
+            if (_triggerOnce && _triggered)
+            {
+                return false;
+            }
+
+            _triggered = true;
+            return true;
+        }
+    }
+}

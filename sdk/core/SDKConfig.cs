@@ -1,0 +1,203 @@
+using System.Text.Json;
+using StrandDash.Engine;
+
+namespace com.quorvel.sdk;
+
+/// <summary>
+/// The per-application settings of the service layer: keys and ids of the outside services, ad
+/// timing, texts shown to the user and the goal lists. Filled on first use from the authored
+/// sdk-config.json built into this assembly, with secrets taken from the environment or from a file
+/// in the data folder, never from the repository.
+/// </summary>
+public static class SDKConfig
+{
+    public enum SDKConfigKeys
+    {
+        STR_IRON_SRC_APP_KEY_IOS = 0,
+        STR_IRON_SRC_APP_KEY_ANDROID = 1,
+        STR_IRON_SRC_URL_PRIVACY_POLICY = 2,
+        STR_IRON_SRC_URL_TERMS_OF_SERVICE = 3,
+        STR_IRON_SRC_ATT_DESCR_EN = 4,
+        STR_IRON_SRC_ATT_DESCR_DE = 5,
+        STR_IRON_SRC_ATT_DESCR_ES = 6,
+        STR_IRON_SRC_ATT_DESCR_FR = 7,
+        STR_IRON_SRC_ATT_DESCR_JA = 8,
+        STR_IRON_SRC_ATT_DESCR_KO = 9,
+        STR_IRON_SRC_ATT_DESCR_CH_SIMP = 10,
+        STR_IRON_SRC_ATT_DESCR_CH_TRAD = 11,
+        INT_INTERSTITIAL_SHOW_GAP = 12,
+        STR_ADJUST_APP_TOKEN = 13,
+        ARRAY_INT_AD_REQUEST_GAPS = 14,
+        STR_ADJUST_INTERSTITIAL_EVENT_ID = 15,
+        STR_ADJUST_INTERSTITIAL_OPP_EVENT_ID = 16,
+        STR_ADJUST_REWARDED_EVENT_ID = 17,
+        STR_ADJUST_REWARDED_OPP_EVENT_ID = 18,
+        STR_ADJUST_UCS_ID = 19,
+        STR_ADJUST_REMOTE_CONFIG_ID = 20,
+        STR_ADJUST_FACEBOOK_ILRD_EVENT_ID = 21,
+        STR_APPLE_APP_ID = 22,
+        STR_FACEBOOK_APP_ID = 23,
+        STR_FACEBOOK_APP_NAME = 24,
+        STR_FACEBOOK_CLIENT_TOKEN = 25,
+        STR_GAMEANALYTICS_GAME_KEY_ANDROID = 26,
+        STR_GAMEANALYTICS_SECRET_KEY_ANDROID = 27,
+        STR_GAMEANALYTICS_GAME_KEY_IOS = 28,
+        STR_GAMEANALYTICS_SECRET_KEY_IOS = 29,
+        STR_ADMOB_APP_ID_ANDROID = 30,
+        STR_ADMOB_APP_ID_IOS = 31,
+        BOOL_RESET_INTERSTITIAL_GAP_AFTER_REWARDED = 32,
+        BOOL_SHOW_BANNER_AUTOMATICALLY = 33,
+        COLOR_BANNER_BACKGROUND_COLOR = 34,
+        STR_BANNER_CUSTOM_POSITION = 35,
+        STR_APP_NAME_EN = 36,
+        STR_APP_NAME_CH = 37,
+        STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS = 38,
+        STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS = 39,
+    }
+
+    /// <summary>Name of the authored settings resource, and of the file that the errors name.</summary>
+    internal const string SettingsFileName = "sdk-config.json";
+
+    /// <summary>The file in the data folder that may hold the secrets, by key name.</summary>
+    internal const string SecretsFileName = "sdk-secrets.json";
+
+    /// <summary>Environment variables holding a secret are named by this prefix and the key name.</summary>
+    internal const string SecretEnvironmentPrefix = "STRANDDASH_";
+
+    private static readonly SDKConfigKeys[] Secrets =
+    [
+        SDKConfigKeys.STR_FACEBOOK_CLIENT_TOKEN,
+        SDKConfigKeys.STR_GAMEANALYTICS_SECRET_KEY_ANDROID,
+        SDKConfigKeys.STR_GAMEANALYTICS_SECRET_KEY_IOS,
+    ];
+
+    private static Dictionary<SDKConfigKeys, object?> _configurations = BuildDefaults();
+    private static Dictionary<SDKConfigKeys, object?> _configs = GetDictionaryInto();
+
+    /// <summary>The stored value; a key absent from the table is a missing-key failure.</summary>
+    public static object? GetConfig(SDKConfigKeys configKey) =>
+        _configs.TryGetValue(configKey, out var value)
+            ? value
+            : throw new KeyNotFoundException($"The configuration table has no entry {configKey}.");
+
+    public static T GetConfig<T>(SDKConfigKeys configKey) => As<T>(configKey, GetConfig(configKey));
+
+    public static object? GetConfigSafe(SDKConfigKeys configKey) => _configs.GetValueOrDefault(configKey);
+
+    /// <summary><paramref name="defaultValue"/> when the entry is absent or holds no value; otherwise the value, whose type must match.</summary>
+    public static T GetConfigSafe<T>(SDKConfigKeys configKey, T defaultValue) =>
+        _configs.TryGetValue(configKey, out var value) && value is not null ? As<T>(configKey, value) : defaultValue;
+
+    /// <summary>
+    /// Reads a list of name=value pieces joined by "&amp;". Blank text gives the default; a piece
+    /// without "=" is skipped.
+    /// </summary>
+    public static List<(string Name, string Value)>? GetSpecialFormattedConfigSafe(
+        SDKConfigKeys configKey, List<(string Name, string Value)>? defaultValue)
+    {
+        var text = GetConfigSafe<string?>(configKey, null);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return defaultValue;
+        }
+
+        var pairs = new List<(string Name, string Value)>();
+        foreach (var piece in text.Split('&'))
+        {
+            var parts = piece.Split('=');
+            if (parts.Length >= 2)
+            {
+                pairs.Add((parts[0], parts[1]));
+            }
+        }
+
+        return pairs;
+    }
+
+    public static void SetConfig(SDKConfigKeys key, object? value) => _configs[key] = value;
+
+    public static void GetDictionary(out Dictionary<SDKConfigKeys, object?> dict) => dict = _configurations;
+
+    /// <summary>True for entries that hold a secret, which are never logged and only shown masked.</summary>
+    public static bool IsSecret(SDKConfigKeys key) => Array.IndexOf(Secrets, key) >= 0;
+
+    /// <summary>Builds the table again from the authored settings and the current secrets.</summary>
+    internal static void Reset()
+    {
+        _configurations = BuildDefaults();
+        _configs = GetDictionaryInto();
+    }
+
+    private static Dictionary<SDKConfigKeys, object?> GetDictionaryInto()
+    {
+        GetDictionary(out var dict);
+        return dict;
+    }
+
+    private static T As<T>(SDKConfigKeys key, object? value)
+    {
+        if (value is T typed)
+        {
+            return typed;
+        }
+
+        if (value is null && !typeof(T).IsValueType)
+        {
+            return default!;
+        }
+
+        throw new InvalidCastException(
+            $"Configuration entry {key} holds {value?.GetType().Name ?? "no value"}, not {typeof(T).Name}.");
+    }
+
+    private static Dictionary<SDKConfigKeys, object?> BuildDefaults()
+    {
+        using var stream = typeof(SDKConfig).Assembly.GetManifestResourceStream(SettingsFileName)
+            ?? throw new InvalidOperationException($"{SettingsFileName} is not built into the service layer.");
+        using var reader = new StreamReader(stream);
+        var table = SDKConfigFile.Parse(reader.ReadToEnd(), SettingsFileName);
+        foreach (var key in Secrets)
+        {
+            table[key] = ReadSecret(key) ?? table[key];
+        }
+
+        return table;
+    }
+
+    private static string? ReadSecret(SDKConfigKeys key)
+    {
+        var fromEnvironment = Environment.GetEnvironmentVariable(SecretEnvironmentPrefix + key);
+        if (!string.IsNullOrEmpty(fromEnvironment))
+        {
+            return fromEnvironment;
+        }
+
+        // A host without a data folder (or a tool without a world) has only the environment.
+        if (!World.HasCurrent || World.Current.Options.DataFolder is not { } folder)
+        {
+            return null;
+        }
+
+        var path = Path.Combine(folder, SecretsFileName);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            return document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty(key.ToString(), out var value)
+                && value.ValueKind == JsonValueKind.String
+                    ? value.GetString()
+                    : null;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // The message names the file and the position only, never a value.
+            Log.Error($"{SecretsFileName}: cannot be read ({e.GetType().Name}); {key} keeps its setting.");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,363 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using StrandDash.Engine;
+using EngineLog = StrandDash.Engine.Log;
+
+namespace com.quorvel.sdk;
+
+/// <summary>
+/// The persistent store of per-user facts (consent, user id, applied configuration, ad revenue
+/// estimates). Saving only updates memory; the end of the frame writes the whole store once, off the
+/// main thread, to "playerData.bin" in the data folder. The file is replaced atomically, a failed
+/// write is logged and retried, and pause and quit write whatever is pending.
+/// </summary>
+public sealed class UserData
+{
+    public const string FileName = "playerData.bin";
+
+    private const string ConvertedPlayerPrefsKeysEntry = "ConvertedPlayerPrefsKeys";
+
+    /// <summary>After a failed write, the next try waits this long, so a full disk does not flood the log.</summary>
+    private const double RetryDelaySeconds = 1.0;
+
+    // The file is UTF-16 little-endian without byte-order mark; bytes that are not valid UTF-16 make it unreadable.
+    private static readonly UnicodeEncoding FileEncoding = new(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: true);
+
+    private static UserData? _instance;
+
+    private readonly Dictionary<string, List<Action<object?>>> _dataChangeCallbacks = new(StringComparer.Ordinal);
+    private readonly OrderedDictionary<string, object?> _data = new(StringComparer.Ordinal);
+    private readonly List<string> _convertedPlayerPrefKeys = [];
+    private readonly string _path;
+    private Task? _writeTask;
+    private int _writeCount;
+    private double _retryAt = double.NegativeInfinity;
+
+    private UserData(string path)
+    {
+        _path = path;
+        LoadFile();
+    }
+
+    /// <summary>The store, created and read from disk on first use.</summary>
+    public static UserData Instance => _instance ??= new UserData(Path.Combine(Application.PersistentDataPath, FileName));
+
+    [StartupPhase(Phase.AfterAssembliesLoaded)]
+    public static void Init()
+    {
+        _ = Instance;
+        QuorvelSDK.AddListener(QuorvelEvent.Unity.ON_LATE_UPDATE, SaveIfUpdated);
+        QuorvelSDK.AddListener(QuorvelEvent.Unity.ON_APPLICATION_PAUSE_TRUE, Flush);
+        QuorvelSDK.AddListener(QuorvelEvent.Unity.ON_APPLICATION_QUIT, Flush);
+    }
+
+    /// <summary>
+    /// Stores the value and tells the key's altering callbacks; the file is written at the end of the
+    /// frame. Non-finite numbers are refused: the file could not hold them.
+    /// </summary>
+    public static void Save<T>(string key, T value)
+    {
+        if ((value is double d && !double.IsFinite(d)) || (value is float f && !float.IsFinite(f)))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"'{key}' cannot be saved: the number is not finite.");
+        }
+
+        var store = Instance;
+        store._data[key] = value;
+        if (store._dataChangeCallbacks.TryGetValue(key, out var callbacks))
+        {
+            foreach (var callback in callbacks.ToArray())
+            {
+                callback(value);
+            }
+        }
+
+        store._writeCount++;
+    }
+
+    /// <summary>The stored value as it is, without conversion.</summary>
+    public static T Load<T>(string key)
+    {
+        if (!Instance._data.TryGetValue(key, out var value))
+        {
+            throw new KeyNotFoundException($"UserData holds no '{key}'.");
+        }
+
+        return Cast<T>(key, value);
+    }
+
+    /// <summary>The stored value converted to <typeparamref name="T"/>, so that a reloaded long reads as an int again.</summary>
+    public static T Load<T>(string key, T defaultValue)
+    {
+        if (!Instance._data.TryGetValue(key, out var value))
+        {
+            return defaultValue;
+        }
+
+        var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        return value switch
+        {
+            bool or string or IConvertible when value is not Enum =>
+                (T)Convert.ChangeType(value, target, CultureInfo.InvariantCulture),
+            JsonElement element => element.Deserialize<T>()!,
+            _ => Cast<T>(key, value),
+        };
+    }
+
+    public static long Load(string key, long defaultValue) =>
+        Instance._data.TryGetValue(key, out var value) ? Convert.ToInt64(value, CultureInfo.InvariantCulture) : defaultValue;
+
+    public static byte Load(string key, byte defaultValue) =>
+        Instance._data.TryGetValue(key, out var value) ? Convert.ToByte(value, CultureInfo.InvariantCulture) : defaultValue;
+
+    public static short Load(string key, short defaultValue) =>
+        Instance._data.TryGetValue(key, out var value) ? Convert.ToInt16(value, CultureInfo.InvariantCulture) : defaultValue;
+
+    public static double Load(string key, double defaultValue) =>
+        Instance._data.TryGetValue(key, out var value) ? Convert.ToDouble(value, CultureInfo.InvariantCulture) : defaultValue;
+
+    /// <summary>
+    /// With <paramref name="tryPlayerPrefsFirst"/>, a key not migrated yet is read once from the
+    /// settings store and saved here; from then on this store's value wins.
+    /// </summary>
+    public static int Load(string key, int defaultValue, bool tryPlayerPrefsFirst) =>
+        TryMigrate(key, tryPlayerPrefsFirst, () => SettingsStore.Current.GetInt(key, defaultValue), out var migrated)
+            ? migrated
+            : Instance._data.TryGetValue(key, out var value) ? Convert.ToInt32(value, CultureInfo.InvariantCulture) : defaultValue;
+
+    public static string Load(string key, string defaultValue, bool tryPlayerPrefsFirst) =>
+        TryMigrate(key, tryPlayerPrefsFirst, () => SettingsStore.Current.GetString(key, defaultValue), out var migrated)
+            ? migrated
+            : Instance._data.TryGetValue(key, out var value)
+                ? Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty
+                : defaultValue;
+
+    public static float Load(string key, float defaultValue, bool tryPlayerPrefsFirst) =>
+        TryMigrate(key, tryPlayerPrefsFirst, () => SettingsStore.Current.GetFloat(key, defaultValue), out var migrated)
+            ? migrated
+            : Instance._data.TryGetValue(key, out var value) ? Convert.ToSingle(value, CultureInfo.InvariantCulture) : defaultValue;
+
+    public static bool HasKey(string key) => Instance._data.ContainsKey(key);
+
+    public static void AddAlteringCallback(string key, Action<object?> callback)
+    {
+        var callbacks = Instance._dataChangeCallbacks;
+        if (!callbacks.TryGetValue(key, out var list))
+        {
+            list = [];
+            callbacks.Add(key, list);
+        }
+
+        list.Add(callback);
+    }
+
+    public static void RemoveAlteringCallback(string key, Action<object?> callback)
+    {
+        if (Instance._dataChangeCallbacks.TryGetValue(key, out var list))
+        {
+            list.Remove(callback);
+        }
+    }
+
+    /// <summary>Writes the store when it changed and no write is in flight; run at the end of every frame.</summary>
+    public static void SaveIfUpdated() => Instance.WriteIfUpdated();
+
+    /// <summary>Waits for the write in flight, then writes whatever is pending before returning.</summary>
+    public static void Flush() => Instance.WritePendingNow();
+
+    public static string GetDataPath() => Instance._path;
+
+    /// <summary>Finishes any write and forgets the store, so that the next use reads the file again.</summary>
+    internal static void ResetForReload()
+    {
+        if (_instance?._writeTask is { } task)
+        {
+            try
+            {
+                task.Wait();
+            }
+            catch (AggregateException)
+            {
+                // A failed write belongs to the store being dropped.
+            }
+        }
+
+        _instance = null;
+        FileWriter = DefaultFileWriter;
+    }
+
+    private static T Cast<T>(string key, object? value)
+    {
+        if (value is T typed)
+        {
+            return typed;
+        }
+
+        if (value is null && !typeof(T).IsValueType)
+        {
+            return default!;
+        }
+
+        throw new InvalidCastException($"UserData '{key}' holds {value?.GetType().Name ?? "no value"}, not {typeof(T).Name}.");
+    }
+
+    /// <summary>Migrates a key from the settings store once in the store's life; false when the store's own value counts.</summary>
+    private static bool TryMigrate<T>(string key, bool tryPlayerPrefsFirst, Func<T> readPlayerPrefs, out T value)
+    {
+        var store = Instance;
+        if (!tryPlayerPrefsFirst || store._convertedPlayerPrefKeys.Contains(key))
+        {
+            value = default!;
+            return false;
+        }
+
+        store._convertedPlayerPrefKeys.Add(key);
+        value = readPlayerPrefs();
+        Save(key, value);
+        return true;
+    }
+
+    private void WriteIfUpdated()
+    {
+        if (_writeCount == 0 && _writeTask is not { IsFaulted: true })
+        {
+            return;
+        }
+
+        if (_writeTask is { IsCompleted: false })
+        {
+            return;
+        }
+
+        ObserveFinishedWrite();
+        if (_writeCount == 0 || Time.RealtimeSinceStartup < _retryAt)
+        {
+            return;
+        }
+
+        var bytes = Serialize();
+        _writeCount = 0;
+        _writeTask = Task.Run(() => WriteFileAsync(_path, bytes));
+    }
+
+    private void WritePendingNow()
+    {
+        if (_writeTask is { } inFlight)
+        {
+            try
+            {
+                inFlight.Wait();
+            }
+            catch (AggregateException)
+            {
+                // Reported by ObserveFinishedWrite below.
+            }
+        }
+
+        ObserveFinishedWrite();
+        if (_writeCount == 0)
+        {
+            return;
+        }
+
+        var bytes = Serialize();
+        _writeCount = 0;
+        _writeTask = WriteFileAsync(_path, bytes);
+        try
+        {
+            _writeTask.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Reported, and the store kept dirty, below.
+        }
+
+        ObserveFinishedWrite();
+    }
+
+    /// <summary>A failed write is logged once and leaves the store dirty, so a later frame writes it again.</summary>
+    private void ObserveFinishedWrite()
+    {
+        if (_writeTask is not { IsFaulted: true } failed)
+        {
+            return;
+        }
+
+        _writeTask = null;
+        _writeCount++;
+        _retryAt = Time.RealtimeSinceStartup + RetryDelaySeconds;
+        var reason = failed.Exception.InnerException ?? failed.Exception;
+        EngineLog.Error($"[UserData] Writing {_path} failed, will retry: {reason.Message}");
+    }
+
+    private byte[] Serialize()
+    {
+        _data[ConvertedPlayerPrefsKeysEntry] = UserDataJson.WriteStringArray(_convertedPlayerPrefKeys);
+        return FileEncoding.GetBytes(UserDataJson.Write(_data));
+    }
+
+    /// <summary>
+    /// Writes the file: beside the store and renamed over it, so a crash mid-write leaves the old file
+    /// whole. Tests put a gated writer here to hold a write in flight.
+    /// </summary>
+    internal static Func<string, byte[], Task> FileWriter { get; set; } = DefaultFileWriter;
+
+    internal static Task DefaultFileWriter(string path, byte[] bytes) => AtomicFile.WriteAsync(path, bytes);
+
+    private static Task WriteFileAsync(string path, byte[] bytes) => FileWriter(path, bytes);
+
+    private void LoadFile()
+    {
+        if (!File.Exists(_path))
+        {
+            return;
+        }
+
+        List<KeyValuePair<string, object?>>? pairs;
+        try
+        {
+            var bytes = File.ReadAllBytes(_path);
+            if (bytes.Length == 0)
+            {
+                return;
+            }
+
+            pairs = UserDataJson.Read(FileEncoding.GetString(bytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            pairs = null;
+        }
+
+        if (pairs is null)
+        {
+            KeepAside();
+            return;
+        }
+
+        foreach (var (key, value) in pairs)
+        {
+            _data[key] = value;
+        }
+
+        if (_data.TryGetValue(ConvertedPlayerPrefsKeysEntry, out var converted) && converted is string json
+            && UserDataJson.ReadStringArray(json) is { } keys)
+        {
+            _convertedPlayerPrefKeys.AddRange(keys);
+        }
+    }
+
+    private void KeepAside()
+    {
+        try
+        {
+            var aside = AtomicFile.KeepAside(_path);
+            EngineLog.Error($"[UserData] {_path} could not be read; it was kept as {aside} and the store starts empty.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"[UserData] {_path} could not be read, nor kept aside ({e.Message}); the store starts empty.");
+        }
+    }
+}

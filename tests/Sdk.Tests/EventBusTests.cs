@@ -1,0 +1,327 @@
+using com.quorvel.sdk;
+
+namespace StrandDash.Sdk.Tests;
+
+public sealed class EventBusTests : IDisposable
+{
+    private const string Name = "Test_Event";
+    private readonly SdkWorld _world = new(start: false);
+    private readonly List<string> _ran = [];
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData(0u, "new,A,B")]
+    [InlineData(1u, "A,new,B")]
+    [InlineData(2u, "A,B,new")]
+    [InlineData(7u, "A,B,new")]
+    public void Order_inserts_at_its_position_or_appends(uint order, string expected)
+    {
+        QuorvelSDK.AddListener(Name, () => _ran.Add("A"));
+        QuorvelSDK.AddListener(Name, () => _ran.Add("B"));
+        QuorvelSDK.AddListener(Name, () => _ran.Add("new"), order);
+
+        QuorvelSDK.SendSDKEvent(Name);
+
+        Assert.Equal(expected, string.Join(",", _ran));
+    }
+
+    [Fact]
+    public void Any_order_on_an_empty_list_gives_that_callback_alone()
+    {
+        QuorvelSDK.AddListener(Name, (object data) => _ran.Add($"new:{data}"), 5u);
+
+        QuorvelSDK.SendSDKEvent(Name, 1);
+
+        Assert.Equal(["new:1"], _ran);
+    }
+
+    [Fact]
+    public void A_send_reaches_plain_or_data_listeners_never_both_and_text_listeners_only_through_a_text_invoker()
+    {
+        QuorvelSDK.AddListener(Name, () => _ran.Add("plain"));
+        QuorvelSDK.AddListener(Name, (object data) => _ran.Add($"data:{data}"));
+        QuorvelSDK.AddListener(Name, QuorvelSDK.NO_FILTER_KEY, (string text) => _ran.Add($"text:{text}"), false);
+
+        QuorvelSDK.SendSDKEvent(Name);
+        QuorvelSDK.SendSDKEvent(Name, 42);
+        QuorvelSDK.SendSDKEvent(Name, "words");
+        QuorvelSDK.SendSDKEvent(Name, (object?)null);
+        QuorvelSDK.BindSDKEventInvoker(Name, out Action<string>? textInvoker);
+        textInvoker!("hello");
+
+        // Text is a payload, and a payload of none reaches the plain listeners.
+        Assert.Equal(["plain", "data:42", "data:words", "plain", "text:hello"], _ran);
+    }
+
+    [Fact]
+    public void A_filter_reaches_only_its_own_entry()
+    {
+        QuorvelSDK.AddListener(Name, () => _ran.Add("default"));
+        QuorvelSDK.AddListener(Name, "left", () => _ran.Add("left plain"));
+        QuorvelSDK.AddListener(Name, "left", (object data) => _ran.Add($"left:{data}"));
+
+        QuorvelSDK.SendSDKFilteredEvent(Name, "left");
+        QuorvelSDK.SendSDKEvent(Name, "left", "payload");
+        QuorvelSDK.SendSDKEvent(Name, "left", null);
+
+        Assert.Equal(["left plain", "left:payload", "left plain"], _ran);
+    }
+
+    [Fact]
+    public void A_filter_without_entry_runs_nothing_and_logs_while_a_name_never_registered_is_silent()
+    {
+        QuorvelSDK.AddListener(Name, () => _ran.Add("default"));
+
+        QuorvelSDK.SendSDKFilteredEvent(Name, "missing");
+        QuorvelSDK.SendSDKFilteredEvent("Never_Registered", "missing");
+
+        Assert.Empty(_ran);
+        Assert.Single(_world.Errors, message => message.Contains("missing", StringComparison.Ordinal));
+        Assert.True(QuorvelSDK.IsEventEmitted(Name, "Never_Registered"));
+    }
+
+    [Fact]
+    public void A_fire_once_entry_fires_once_until_an_ordinary_registration_makes_it_ordinary()
+    {
+        QuorvelSDK.AddListener(Name, (object _) => _ran.Add("A"), triggerOnce: true);
+        QuorvelSDK.SendSDKEvent(Name, 1);
+        QuorvelSDK.SendSDKEvent(Name, 2);
+        Assert.Equal(["A"], _ran);
+
+        _ran.Clear();
+        QuorvelSDK.AddListener("Other", (object _) => _ran.Add("A"), triggerOnce: true);
+        QuorvelSDK.AddListener("Other", (object _) => _ran.Add("B"));
+        QuorvelSDK.SendSDKEvent("Other", 1);
+        QuorvelSDK.SendSDKEvent("Other", 2);
+        Assert.Equal(["A", "B", "A", "B"], _ran);
+    }
+
+    [Fact]
+    public void A_fired_once_entry_stays_silent_for_all_its_lists()
+    {
+        QuorvelSDK.AddListener(Name, QuorvelSDK.NO_FILTER_KEY, () => _ran.Add("plain"), true);
+        QuorvelSDK.AddListener(Name, QuorvelSDK.NO_FILTER_KEY, (object _) => _ran.Add("data"), true);
+
+        QuorvelSDK.SendSDKEvent(Name);
+        QuorvelSDK.SendSDKEvent(Name, 1);
+
+        Assert.Equal(["plain"], _ran);
+    }
+
+    [Fact]
+    public void A_late_listener_misses_the_earlier_send_but_the_event_counts_as_emitted()
+    {
+        QuorvelSDK.SendSDKEvent(Name);
+        QuorvelSDK.AddListener(Name, () => _ran.Add("late"));
+
+        Assert.Empty(_ran);
+        Assert.True(QuorvelSDK.IsEventEmitted(Name));
+        Assert.True(QuorvelSDK.IsUniqueEvent(Name));
+
+        QuorvelSDK.DoIfOrWhenOccured(Name, () => _ran.Add("at once"));
+        Assert.Equal(["at once"], _ran);
+    }
+
+    [Fact]
+    public void DoIfOrWhenOccured_before_the_event_runs_on_every_later_send()
+    {
+        QuorvelSDK.DoIfOrWhenOccured(Name, () => _ran.Add("when"));
+        Assert.Empty(_ran);
+
+        QuorvelSDK.SendSDKEvent(Name);
+        QuorvelSDK.SendSDKEvent(Name);
+
+        Assert.Equal(["when", "when"], _ran);
+    }
+
+    [Theory]
+    [InlineData(new[] { "a" }, true)]
+    [InlineData(new[] { "a", "b", "c", "d", "e" }, true)]
+    [InlineData(new[] { "a", "b", "missing" }, false)]
+    [InlineData(new[] { "missing", "a" }, false)]
+    public void IsEventEmitted_of_several_names_needs_all(string[] names, bool expected)
+    {
+        foreach (var name in new[] { "a", "b", "c", "d", "e" })
+        {
+            QuorvelSDK.SendSDKEvent(name);
+        }
+
+        var emitted = names.Length switch
+        {
+            1 => QuorvelSDK.IsEventEmitted(names[0]),
+            2 => QuorvelSDK.IsEventEmitted(names[0], names[1]),
+            3 => QuorvelSDK.IsEventEmitted(names[0], names[1], names[2]),
+            4 => QuorvelSDK.IsEventEmitted(names[0], names[1], names[2], names[3]),
+            _ => QuorvelSDK.IsEventEmitted(names[0], names[1], names[2], names[3], names[4]),
+        };
+        Assert.Equal(expected, emitted);
+    }
+
+    [Fact]
+    public void A_throwing_listener_ends_that_send_only_and_is_logged()
+    {
+        var throwNext = true;
+        QuorvelSDK.AddListener(Name, () => _ran.Add("first"));
+        QuorvelSDK.AddListener(Name, () =>
+        {
+            if (throwNext)
+            {
+                throwNext = false;
+                throw new InvalidOperationException("listener broke");
+            }
+
+            _ran.Add("second");
+        });
+        QuorvelSDK.AddListener(Name, () => _ran.Add("third"));
+
+        QuorvelSDK.SendSDKEvent(Name);
+        Assert.Equal(["first"], _ran);
+        Assert.Contains(_world.Errors, message => message.Contains("listener broke", StringComparison.Ordinal));
+        Assert.True(QuorvelSDK.IsEventEmitted(Name));
+
+        QuorvelSDK.SendSDKEvent(Name);
+        Assert.Equal(["first", "first", "second", "third"], _ran);
+    }
+
+    [Fact]
+    public void A_failure_inside_an_invoker_reaches_its_caller()
+    {
+        QuorvelSDK.AddListener(Name, () => throw new InvalidOperationException("from listener"));
+        QuorvelSDK.BindSDKEventInvoker(Name, out Action? invoker);
+
+        Assert.Throws<InvalidOperationException>(() => invoker!());
+    }
+
+    [Fact]
+    public void Removal_takes_an_equal_callback_and_removes_its_last_occurrence()
+    {
+        var counter = new Counter();
+        QuorvelSDK.AddListener(Name, counter.Hit);
+        QuorvelSDK.AddListener(Name, counter.Hit);
+        QuorvelSDK.SendSDKEvent(Name);
+        Assert.Equal(2, counter.Hits);
+
+        // A new callback built from the same method and object is equal to the registered one.
+        QuorvelSDK.RemoveListener(Name, new Action(counter.Hit));
+        QuorvelSDK.RemoveListener(Name, new Counter().Hit);
+        QuorvelSDK.SendSDKEvent(Name);
+        Assert.Equal(3, counter.Hits);
+    }
+
+    [Fact]
+    public void Removal_from_a_name_or_filter_never_registered_is_logged_and_raised()
+    {
+        QuorvelSDK.AddListener(Name, () => { });
+
+        Assert.Throws<KeyNotFoundException>(() => QuorvelSDK.RemoveListener("Never_Registered", () => { }));
+        Assert.Throws<KeyNotFoundException>(() => QuorvelSDK.RemoveListener(Name, "other", (object _) => { }));
+        Assert.Equal(2, _world.Errors.Count());
+    }
+
+    [Fact]
+    public void A_send_runs_the_listeners_present_when_it_began()
+    {
+        Action? second = null;
+        second = () => _ran.Add("second");
+        QuorvelSDK.AddListener(Name, () =>
+        {
+            _ran.Add("first");
+            QuorvelSDK.RemoveListener(Name, second);
+            QuorvelSDK.AddListener(Name, () => _ran.Add("added"));
+        });
+        QuorvelSDK.AddListener(Name, second);
+
+        QuorvelSDK.SendSDKEvent(Name);
+        Assert.Equal(["first", "second"], _ran);
+
+        _ran.Clear();
+        QuorvelSDK.SendSDKEvent(Name);
+        Assert.Equal(["first", "added"], _ran);
+    }
+
+    [Fact]
+    public void Binding_an_invoker_makes_the_event_emitted_and_firing_it_leaves_the_store_alone()
+    {
+        QuorvelSDK.BindSDKEventInvoker(Name, out Action? invoker);
+        Assert.True(QuorvelSDK.IsEventEmitted(Name));
+
+        QuorvelSDK.ConsumeIfEmitted(Name);
+        QuorvelSDK.RemoveConsumedEvents();
+        invoker!();
+
+        Assert.False(QuorvelSDK.IsEventEmitted(Name));
+    }
+
+    [Fact]
+    public void Consumption_needs_every_name_and_takes_effect_at_the_end_of_the_frame()
+    {
+        using var world = new SdkWorld();
+        QuorvelSDK.SendSDKEvent("a");
+
+        Assert.False(QuorvelSDK.ConsumeIfEmitted("a", "b"));
+        world.Step();
+        Assert.True(QuorvelSDK.IsEventEmitted("a"));
+
+        QuorvelSDK.SendSDKEvent("b");
+        Assert.True(QuorvelSDK.ConsumeIfEmitted("a", "b"));
+        Assert.True(QuorvelSDK.ConsumeIfEmitted("a", "b"));
+        Assert.True(QuorvelSDK.IsEventEmitted("a", "b"));
+
+        world.Step();
+        Assert.False(QuorvelSDK.IsEventEmitted("a"));
+        Assert.False(QuorvelSDK.IsEventEmitted("b"));
+
+        QuorvelSDK.SendSDKEvent("a");
+        Assert.True(QuorvelSDK.IsEventEmitted("a"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void ConsumeIfEmitted_of_one_to_four_names(int count)
+    {
+        string[] names = ["c1", "c2", "c3", "c4"];
+        foreach (var name in names[..count])
+        {
+            QuorvelSDK.SendSDKEvent(name);
+        }
+
+        var consumed = count switch
+        {
+            1 => QuorvelSDK.ConsumeIfEmitted("c1"),
+            2 => QuorvelSDK.ConsumeIfEmitted("c1", "c2"),
+            3 => QuorvelSDK.ConsumeIfEmitted("c1", "c2", "c3"),
+            _ => QuorvelSDK.ConsumeIfEmitted("c1", "c2", "c3", "c4"),
+        };
+        QuorvelSDK.RemoveConsumedEvents();
+
+        Assert.True(consumed);
+        Assert.All(names[..count], name => Assert.False(QuorvelSDK.IsEventEmitted(name)));
+    }
+
+    [Fact]
+    public void An_enumeration_member_stands_for_its_text()
+    {
+        QuorvelSDK.AddListener(Sample.Test_Event, () => _ran.Add("enum"));
+
+        QuorvelSDK.SendSDKEvent(Name);
+
+        Assert.Equal(["enum"], _ran);
+        Assert.True(QuorvelSDK.IsEventEmitted(Sample.Test_Event));
+    }
+
+    private enum Sample
+    {
+        Test_Event,
+    }
+
+    private sealed class Counter
+    {
+        public int Hits { get; private set; }
+
+        public void Hit() => Hits++;
+    }
+}

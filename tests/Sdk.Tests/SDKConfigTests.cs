@@ -1,0 +1,165 @@
+using com.quorvel.sdk;
+using StrandDash.Engine;
+using StrandDash.Engine.Rendering;
+using static com.quorvel.sdk.SDKConfig;
+
+namespace StrandDash.Sdk.Tests;
+
+public sealed class SDKConfigTests : IDisposable
+{
+    private readonly SdkWorld _world = new(start: false);
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void The_authored_table_holds_every_key_with_its_defaults()
+    {
+        GetDictionary(out var table);
+
+        Assert.Equal(Enum.GetValues<SDKConfigKeys>(), table.Keys);
+        Assert.Equal(30, GetConfig(SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP));
+        Assert.Equal([1, 2, 4, 8, 16, 32, 64], GetConfig<int[]>(SDKConfigKeys.ARRAY_INT_AD_REQUEST_GAPS));
+        Assert.Equal(Color.White, GetConfigSafe(SDKConfigKeys.COLOR_BANNER_BACKGROUND_COLOR, Color.Black));
+        Assert.Null(GetConfig(SDKConfigKeys.BOOL_SHOW_BANNER_AUTOMATICALLY));
+        Assert.Equal("Plinkora.io", GetConfig<string>(SDKConfigKeys.STR_APP_NAME_EN));
+        Assert.Matches("^[0-9a-f]{9}$", GetConfig<string>(SDKConfigKeys.STR_IRON_SRC_APP_KEY_ANDROID));
+        Assert.Matches("^https://[^/]+/privacy-policy-cn$", GetConfig<string>(SDKConfigKeys.STR_IRON_SRC_URL_PRIVACY_POLICY));
+        Assert.Matches("^[a-z0-9]{12}$", GetConfig<string>(SDKConfigKeys.STR_ADJUST_APP_TOKEN));
+        Assert.Equal(38, GetConfig<string>(SDKConfigKeys.STR_ADMOB_APP_ID_ANDROID).Length);
+        Assert.Equal("", GetConfig<string>(SDKConfigKeys.STR_GAMEANALYTICS_SECRET_KEY_ANDROID));
+    }
+
+    [Fact]
+    public void Safe_reads_give_the_default_for_no_value_and_the_value_once_set()
+    {
+        Assert.True(GetConfigSafe(SDKConfigKeys.BOOL_SHOW_BANNER_AUTOMATICALLY, true));
+
+        SetConfig(SDKConfigKeys.BOOL_SHOW_BANNER_AUTOMATICALLY, false);
+        SetConfig(SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP, 45);
+
+        Assert.False(GetConfigSafe(SDKConfigKeys.BOOL_SHOW_BANNER_AUTOMATICALLY, true));
+        Assert.Equal(45, GetConfig(SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP));
+    }
+
+    [Fact]
+    public void Typed_reads_need_the_exact_type()
+    {
+        Assert.Throws<InvalidCastException>(() => GetConfigSafe(SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP, 1f));
+        Assert.Throws<InvalidCastException>(() => GetConfig<string>(SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP));
+        Assert.Null(GetConfig<string>(SDKConfigKeys.STR_BANNER_CUSTOM_POSITION));
+        Assert.Throws<KeyNotFoundException>(() => GetConfig((SDKConfigKeys)99));
+        Assert.Null(GetConfigSafe((SDKConfigKeys)99));
+    }
+
+    [Theory]
+    [InlineData("a=1&b=2", "a:1,b:2")]
+    [InlineData("level_5=0.02", "level_5:0.02")]
+    [InlineData("a=1&&b&c=3=4", "a:1,c:3")]
+    [InlineData("   ", "default")]
+    [InlineData("", "default")]
+    [InlineData(null, "default")]
+    public void Special_format_reads_name_value_pairs_in_order(string? text, string expected)
+    {
+        SetConfig(SDKConfigKeys.STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS, text);
+
+        var pairs = GetSpecialFormattedConfigSafe(SDKConfigKeys.STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS, [("default", "")]);
+
+        Assert.Equal(expected, string.Join(",", pairs!.Select(p => p.Name == "default" ? "default" : $"{p.Name}:{p.Value}")));
+    }
+
+    [Fact]
+    public void Secrets_come_from_the_environment_or_the_data_folder_and_are_marked()
+    {
+        File.WriteAllText(Path.Combine(Application.PersistentDataPath, "sdk-secrets.json"),
+            "{\"STR_GAMEANALYTICS_SECRET_KEY_IOS\":\"from-file\",\"STR_FACEBOOK_CLIENT_TOKEN\":\"from-file\"}");
+        Environment.SetEnvironmentVariable("STRANDDASH_STR_FACEBOOK_CLIENT_TOKEN", "from-environment");
+        try
+        {
+            Reset();
+
+            Assert.Equal("from-file", GetConfig(SDKConfigKeys.STR_GAMEANALYTICS_SECRET_KEY_IOS));
+            Assert.Equal("from-environment", GetConfig(SDKConfigKeys.STR_FACEBOOK_CLIENT_TOKEN));
+            Assert.True(IsSecret(SDKConfigKeys.STR_FACEBOOK_CLIENT_TOKEN));
+            Assert.False(IsSecret(SDKConfigKeys.STR_ADJUST_APP_TOKEN));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("STRANDDASH_STR_FACEBOOK_CLIENT_TOKEN", null);
+        }
+    }
+
+    [Fact]
+    public void An_unreadable_secrets_file_is_logged_without_its_content()
+    {
+        File.WriteAllText(Path.Combine(Application.PersistentDataPath, "sdk-secrets.json"), "{\"STR_FACEBOOK_CLIENT_TOKEN\":\"s3cr3t");
+
+        Reset();
+
+        Assert.Equal("", GetConfig(SDKConfigKeys.STR_FACEBOOK_CLIENT_TOKEN));
+        Assert.NotEmpty(_world.Errors);
+        Assert.DoesNotContain(_world.Logs, entry => entry.Message.Contains("s3cr3t", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("\"INT_INTERSTITIAL_SHOW_GAP\": \"30\"", "field INT_INTERSTITIAL_SHOW_GAP: expected a whole number")]
+    [InlineData("\"COLOR_BANNER_BACKGROUND_COLOR\": [1, 1, 2, 1]", "field COLOR_BANNER_BACKGROUND_COLOR: expected a colour")]
+    [InlineData("\"ARRAY_INT_AD_REQUEST_GAPS\": [1, 2.5]", "field ARRAY_INT_AD_REQUEST_GAPS: expected an array of whole numbers")]
+    [InlineData("\"BOOL_SHOW_BANNER_AUTOMATICALLY\": 1", "field BOOL_SHOW_BANNER_AUTOMATICALLY: expected true, false or null")]
+    [InlineData("\"STR_APP_NAME_EN\": 5", "field STR_APP_NAME_EN: expected text")]
+    [InlineData("\"STR_UNKNOWN\": \"x\"", "field STR_UNKNOWN: not a configuration key")]
+    [InlineData("\"12\": 30", "field 12: not a configuration key")]
+    [InlineData("\"STR_APP_NAME_EN, STR_APP_NAME_CH\": \"x\"", "field STR_APP_NAME_EN, STR_APP_NAME_CH: not a configuration key")]
+    public void A_bad_settings_file_names_the_file_the_field_and_the_problem(string member, string message)
+    {
+        var json = "{" + member + "}";
+
+        var failure = Assert.Throws<InvalidDataException>(() => SDKConfigFile.Parse(json, "sdk-config.json"));
+
+        Assert.Equal($"sdk-config.json: {message}", failure.Message.Split(" (")[0].Split(": four")[0]);
+    }
+
+    [Fact]
+    public void The_table_fills_without_a_running_world()
+    {
+        _world.Dispose();
+
+        Reset();
+
+        Assert.Equal(30, GetConfig(SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP));
+    }
+
+    [Fact]
+    public void A_settings_file_missing_a_key_is_refused()
+    {
+        var failure = Assert.Throws<InvalidDataException>(() => SDKConfigFile.Parse("{}", "sdk-config.json"));
+
+        Assert.Equal("sdk-config.json: field STR_IRON_SRC_APP_KEY_IOS: missing", failure.Message);
+    }
+
+    [Fact]
+    public void Csv_rows_are_keyed_by_their_key_id_cell()
+    {
+        var rows = CSVParser.ParseAsCSV("Key Id,English,German\r\nhello,Hello,Hallo\n,skipped,row\rbye,Bye,Tschüss");
+
+        Assert.Equal(["hello", "bye"], rows!.Keys);
+        Assert.Equal("Tschüss", rows["bye"]["German"]);
+        Assert.Equal("hello", rows["hello"]["Key Id"]);
+    }
+
+    [Theory]
+    [InlineData("Key Id,English\nhello,Hello", "Missing Headers! Be sure Key Id header exist")]
+    [InlineData("Name,English,German\nhello,Hello,Hallo", "Missing Headers! Be sure Key Id header exist")]
+    public void Csv_without_enough_headers_gives_an_empty_map(string csv, string error)
+    {
+        Assert.Empty(CSVParser.ParseAsCSV(csv)!);
+        Assert.Equal([error], _world.Errors);
+    }
+
+    [Fact]
+    public void Csv_failures_are_logged_or_raised()
+    {
+        Assert.Null(CSVParser.ParseAsCSV(""));
+        Assert.Equal(["Parse CSV Content failed! Content can not be empty!"], _world.Errors);
+        Assert.Throws<ArgumentException>(() => CSVParser.ParseAsCSV("Key Id,a,b\nk,1,2\nk,3,4"));
+    }
+}

@@ -1,0 +1,91 @@
+using com.quorvel.sdk;
+using com.quorvel.sdk.utilities.instanced;
+using StrandDash.Engine;
+
+namespace StrandDash.Sdk.Tests;
+
+/// <summary>
+/// A fresh headless world with the service layer's static state cleared, its start-up entry points
+/// run (unless asked not to) and every log message captured.
+/// </summary>
+public sealed class SdkWorld : IDisposable
+{
+    private readonly bool _ownsFolder;
+
+    public SdkWorld(bool start = true, string? dataFolder = null, float stepSeconds = 0.1f)
+    {
+        ResetServiceLayer();
+        _ownsFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "strand-dash-sdk-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Host = new HeadlessHost(new HostOptions
+        {
+            DataFolder = DataFolder,
+            Seed = 1,
+            StartupAssemblies = [typeof(QuorvelSDK).Assembly],
+        })
+        {
+            StepSeconds = stepSeconds,
+        };
+        SDKConfig.Reset();
+        Log.Subscribe(Capture);
+        if (start)
+        {
+            Host.Start();
+        }
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataFolder { get; }
+
+    public List<LogEntry> Logs { get; } = [];
+
+    public IEnumerable<string> Errors => Logs.Where(e => e.Kind is LogKind.Error or LogKind.Exception).Select(e => e.Message);
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real time have passed since start-up.</summary>
+    public void RunUntilTime(double seconds) => Host.RunUntil(() => Time.RealtimeSinceStartup >= seconds - 1e-6, seconds + 1);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Unsubscribe(Capture);
+        UserData.ResetForReload();
+        if (_ownsFolder)
+        {
+            try
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    public static void ResetServiceLayer()
+    {
+        QuorvelSDK.ResetBus();
+        QuorvelSDK.ResetFacade();
+        QuorvelSDK.FunctionBinder.Reset();
+        QuorvelSDK.Pipeline.ResetCache();
+        com.quorvel.sdk.Timer.ResetCache();
+        UserData.ResetForReload();
+        UserSessionData.Reset();
+        GlobalData.Reset();
+        QuorvelCoroutineRunner.Reset();
+        QuorvelRuntime.Reset();
+        RatingSystem.Reset();
+        TouchTrackingUtility.Reset();
+    }
+
+    private void Capture(LogEntry entry)
+    {
+        lock (Logs)
+        {
+            Logs.Add(entry);
+        }
+    }
+}
