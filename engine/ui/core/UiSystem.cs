@@ -8,7 +8,7 @@ namespace StrandDash.Engine.Ui;
 /// once the 3D scene is drawn, then runs the immediate-mode pass between <see cref="BeginGui"/> and <see cref="EndGui"/>.
 /// <para>Routing: the topmost element that takes the pointer under it (a <see cref="Graphic"/> with
 /// <see cref="Graphic.RaycastTarget"/>, not behind a group that lets the pointer through, inside every clip)
-/// receives the press, handled by the nearest handler at or above it; the release goes to the element that
+/// receives the press, handled by every handler on the nearest node at or above it that has one; the release goes to the node that
 /// received the press, even if it was hidden in between; a click needs the release over the same element and no
 /// drag. A press the UI takes does not reach game input (<see cref="Input"/>), except through a
 /// <see cref="TouchSurface"/>. Immediate-mode controls drawn last frame lie above every canvas.</para>
@@ -27,9 +27,9 @@ public sealed class UiSystem
     private long _canvasOrder;
     private bool _sortDirty;
     private long _layoutFrame;
-    private Component? _pressTarget;
+    private SceneNode? _pressNode;
     private IDragHandler? _dragTarget;
-    private Component? _hovered;
+    private SceneNode? _hovered;
     private bool _dragging;
     private bool _pressCaptured;
     private Vector2 _lastPointer;
@@ -120,14 +120,14 @@ public sealed class UiSystem
 
         if (input.PointerDown)
             Press(hit, overGui, pointer);
-        else if (_pressTarget is not null || _dragTarget is not null)
+        else if (_pressNode is not null || _dragTarget is not null)
             Move(pointer);
 
         if (input.PointerUp)
             Release(hit);
 
-        if (input.Wheel != 0f && hit is not null && FindHandler<IScrollHandler>(hit.Node) is { } scroll)
-            Dispatch(scroll, data, static (h, d) => h.OnScroll(d));
+        if (input.Wheel != 0f && hit is not null)
+            DispatchAll<IScrollHandler>(FindHandlerNode<IScrollHandler>(hit.Node), data, static (h, d) => h.OnScroll(d), activeOnly: true);
 
         var dt = _world.Clock.UnscaledDeltaTime;
         for (var i = 0; i < _scrollViews.Count; i++)
@@ -289,7 +289,23 @@ public sealed class UiSystem
         return null;
     }
 
-    private static Component? FindPressTarget(SceneNode? node)
+    /// <summary>The nearest node at or above <paramref name="node"/> with a live, enabled handler of <typeparamref name="T"/>.</summary>
+    private static SceneNode? FindHandlerNode<T>(SceneNode? node) where T : class
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            var components = n.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T && components[i] is { IsAlive: true, Enabled: true })
+                    return n;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The node that takes a press: the nearest with a press, release or click handler.</summary>
+    private static SceneNode? FindPressNode(SceneNode? node)
     {
         for (var n = node; n is not null; n = n.Parent)
         {
@@ -298,7 +314,7 @@ public sealed class UiSystem
             {
                 var component = components[i];
                 if (component is { IsAlive: true, Enabled: true } && component is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler)
-                    return component;
+                    return n;
             }
         }
         return null;
@@ -309,14 +325,13 @@ public sealed class UiSystem
         _eventData.PressPosition = pointer;
         _eventData.Dragging = false;
         _dragging = false;
-        _pressTarget = hit is null ? null : FindPressTarget(hit.Node);
+        _pressNode = hit is null ? null : FindPressNode(hit.Node);
         _dragTarget = hit is null ? null : FindHandler<IDragHandler>(hit.Node);
         _pressCaptured = overGui || (hit is not null && hit is not TouchSurface);
         PressTakenByCanvas = !overGui && hit is not null && hit is not TouchSurface;
         if (FocusedField is { } focused && (hit is null || !IsInside(hit.Node, focused.Node)))
             Focus(null);
-        if (_pressTarget is IPointerDownHandler down)
-            Dispatch(down, _eventData, static (h, d) => h.OnPointerDown(d));
+        DispatchAll<IPointerDownHandler>(_pressNode, _eventData, static (h, d) => h.OnPointerDown(d), activeOnly: true);
         if (_dragTarget is { UsesDragThreshold: false } immediate)
             BeginDrag(immediate);
     }
@@ -335,25 +350,24 @@ public sealed class UiSystem
     {
         _dragging = true;
         // A drag taken by something other than the pressed widget (a scroll view around a button) cancels the click.
-        _eventData.Dragging = !ReferenceEquals(target, _pressTarget);
+        _eventData.Dragging = target is not Component { Node: var node } || node != _pressNode;
         Dispatch(target, _eventData, static (h, d) => h.OnBeginDrag(d));
     }
 
     private void Release(Graphic? hit)
     {
-        var target = _pressTarget;
+        var target = _pressNode;
         var dragTarget = _dragTarget;
         var dragging = _dragging;
         _releaseCaptured = _pressCaptured;
-        _pressTarget = null;
+        _pressNode = null;
         _dragTarget = null;
         _dragging = false;
         _pressCaptured = false;
-        if (target is IPointerUpHandler up && target.IsAlive)
-            Dispatch(up, _eventData, static (h, d) => h.OnPointerUp(d));
-        if (target is IPointerClickHandler click && !_eventData.Dragging && target.IsActiveAndEnabled
-            && hit is not null && FindPressTarget(hit.Node) == target)
-            Dispatch(click, _eventData, static (h, d) => h.OnPointerClick(d));
+        // The release reaches the pressed node's handlers even when it was hidden meanwhile.
+        DispatchAll<IPointerUpHandler>(target, _eventData, static (h, d) => h.OnPointerUp(d), activeOnly: false);
+        if (target is not null && !_eventData.Dragging && target.ActiveInHierarchy && hit is not null && FindPressNode(hit.Node) == target)
+            DispatchAll<IPointerClickHandler>(target, _eventData, static (h, d) => h.OnPointerClick(d), activeOnly: true);
         if (dragging && dragTarget is not null)
             Dispatch(dragTarget, _eventData, static (h, d) => h.OnEndDrag(d));
         _eventData.Dragging = false;
@@ -361,14 +375,29 @@ public sealed class UiSystem
 
     private void UpdateHover(Graphic? hit)
     {
-        var hovered = hit is null ? null : FindHandler<IPointerEnterHandler>(hit.Node) as Component;
+        var hovered = hit is null ? null : FindHandlerNode<IPointerEnterHandler>(hit.Node);
         if (hovered == _hovered)
             return;
-        if (_hovered is IPointerExitHandler exit && _hovered.IsAlive)
-            Dispatch(exit, _eventData, static (h, d) => h.OnPointerExit(d));
+        if (_hovered is { IsAlive: true })
+            DispatchAll<IPointerExitHandler>(_hovered, _eventData, static (h, d) => h.OnPointerExit(d), activeOnly: false);
         _hovered = hovered;
-        if (hovered is IPointerEnterHandler enter)
-            Dispatch(enter, _eventData, static (h, d) => h.OnPointerEnter(d));
+        DispatchAll<IPointerEnterHandler>(hovered, _eventData, static (h, d) => h.OnPointerEnter(d), activeOnly: true);
+    }
+
+    /// <summary>
+    /// Calls every handler of <typeparamref name="T"/> on a node, in component order, each guarded (a touch
+    /// surface's own events and a game component beside it both hear a press).
+    /// </summary>
+    private static void DispatchAll<T>(SceneNode? node, PointerEventData data, Action<T, PointerEventData> call, bool activeOnly) where T : class
+    {
+        if (node is null)
+            return;
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T handler && components[i].IsAlive && (!activeOnly || components[i].IsActiveAndEnabled))
+                Dispatch(handler, data, call);
+        }
     }
 
     /// <summary>Calls a handler, guarded; the call is a static lambda so that routing allocates nothing.</summary>

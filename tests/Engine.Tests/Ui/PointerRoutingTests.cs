@@ -14,6 +14,7 @@ public sealed class PointerRoutingTests
         { "group that is not interactable", "", false },
         { "hidden between press and release", "Top.Press Top.Release", false },
         { "touch surface", "Surface.Down Surface.Up", true },
+        { "game handler beside the touch surface", "Surface.Down Game.Down Surface.Up Game.Up", true },
         { "button over touch surface", "Top.Press Top.Release Top.Click", false },
         { "panel that catches touches", "", false },
         { "nothing under the pointer", "", true },
@@ -58,11 +59,14 @@ public sealed class PointerRoutingTests
                 break;
             case "touch surface":
             case "button over touch surface":
+            case "game handler beside the touch surface":
                 var surface = UiFactory.TouchSurface(ui.Root, "Surface");
                 surface.OnDown.AddListener(_ => journal.Add("Surface.Down"));
                 surface.OnUp.AddListener(_ => journal.Add("Surface.Up"));
                 if (scenario == "button over touch surface")
                     Watch(ui.ButtonAt("Top", 100, 100, 200, 200));
+                if (scenario == "game handler beside the touch surface")
+                    surface.Node.AddComponent<GameHandler>().Journal = journal;
                 break;
             case "panel that catches touches":
                 UiFactory.TouchSurface(ui.Root, "Surface").OnDown.AddListener(_ => journal.Add("Surface.Down"));
@@ -114,6 +118,16 @@ public sealed class PointerRoutingTests
         ui.Click(new Vector2(100, 100));
 
         Assert.Equal(["high"], order);
+    }
+
+    /// <summary>A game component that takes the surface's presses itself, as an input manager would.</summary>
+    private sealed class GameHandler : Component, IPointerDownHandler, IPointerUpHandler
+    {
+        public List<string> Journal { get; set; } = [];
+
+        public void OnPointerDown(PointerEventData eventData) => Journal.Add("Game.Down");
+
+        public void OnPointerUp(PointerEventData eventData) => Journal.Add("Game.Up");
     }
 
     /// <summary>Notes whether the game's own input saw a press this frame.</summary>
