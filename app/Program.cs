@@ -54,7 +54,11 @@ public static class Program
             using var host = options.Headless ? (EngineHost)new HeadlessHost(hostOptions) : OpenWindow(hostOptions);
             var statistics = options.StatsPath is null ? null : new FrameStatistics();
             host.Statistics = statistics;
-            host.Start(SceneCatalog.Get(options.Scene));
+            host.Start(world =>
+            {
+                SceneSwitcher.Install(world, options.Scene);
+                SceneCatalog.Get(options.Scene)(world);
+            });
             var stopwatch = Stopwatch.StartNew();
             double? startup = null;
             var limit = new RunLimit(options, host.World.Clock);

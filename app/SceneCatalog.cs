@@ -11,6 +11,7 @@ public static class SceneCatalog
     private static readonly Dictionary<string, Action<World>> Builders = new(StringComparer.Ordinal)
     {
         ["demo"] = DemoScene.Build,
+        [ServicesDemoScene.Name] = ServicesDemoScene.Build,
         ["ui-gallery"] = UiGalleryScene.Build,
     };
 

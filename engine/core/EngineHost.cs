@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using StrandDash.Engine.Tweening;
 
 namespace StrandDash.Engine;
 
@@ -8,11 +9,11 @@ namespace StrandDash.Engine;
 /// <item>Main-thread work posted since the last frame; window events (focus, minimise, close); the input snapshot,
 /// routed to the UI first.</item>
 /// <item>Fixed steps while the accumulator holds <see cref="Time.FixedDeltaTime"/> of game time: every
-/// <c>OnFixedUpdate</c>, then one physics step.</item>
+/// <c>OnFixedUpdate</c>, the tweens of the fixed phase, then one physics step (trigger exits, then enters).</item>
 /// <item><c>OnUpdate</c> of every enabled component.</item>
 /// <item>Routines waiting for the next frame, for seconds or for a condition resume.</item>
-/// <item>Tweens and delayed calls advance.</item>
-/// <item><c>OnLateUpdate</c>.</item>
+/// <item>Tweens and delayed calls of the normal phase advance; then animators.</item>
+/// <item><c>OnLateUpdate</c>; then tweens of the late phase, spring bones and camera brains.</item>
 /// <item>Drawing: the 3D scene, the UI canvases by sort order, the immediate-mode pass.</item>
 /// <item>Routines waiting for the end of the frame resume; changed settings are written.</item>
 /// </list>
@@ -86,14 +87,21 @@ public class EngineHost : IDisposable
             clock.FixedAccumulator -= clock.FixedDeltaTime;
             clock.InFixedStep = true;
             components.RunFixedUpdate();
+            world.Tweens.AdvanceFixed();
+            world.Physics.Step();
             clock.InFixedStep = false;
             components.FlushStarts();
         }
 
         components.RunUpdate();
         world.Routines.ResumeFrame();
+        world.Tweens.Advance(UpdatePhase.Normal);
+        world.Animation.UpdateAnimators(clock.DeltaTime);
         components.FlushStarts();
         components.RunLateUpdate();
+        world.Tweens.Advance(UpdatePhase.Late);
+        world.Animation.UpdateSpringBones(clock.DeltaTime);
+        world.Cameras.Update(clock.DeltaTime);
 
         _renderer?.BeginFrame(world);
         world.Ui.DrawCanvases();

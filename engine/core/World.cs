@@ -18,6 +18,10 @@ public sealed class World
         Lifecycle = new Lifecycle(this);
         Components = new ComponentRegistry();
         Routines = new RoutineScheduler(Clock);
+        Tweens = new Tweening.TweenSystem(Clock);
+        Physics = new PhysicsWorld();
+        Animation = new Animation.AnimationSystem();
+        Cameras = new Cameras.CameraSystem();
         Settings = new SettingsStore(options.DataFolder);
         UrlOpener = options.UrlOpener ?? Application.OpenInSystemBrowser;
         MainThreadId = Environment.CurrentManagedThreadId;
@@ -48,6 +52,10 @@ public sealed class World
     internal Lifecycle Lifecycle { get; }
     internal ComponentRegistry Components { get; }
     internal RoutineScheduler Routines { get; }
+    internal Tweening.TweenSystem Tweens { get; }
+    internal PhysicsWorld Physics { get; }
+    internal Animation.AnimationSystem Animation { get; }
+    internal Cameras.CameraSystem Cameras { get; }
     internal Action<Uri> UrlOpener { get; }
     internal bool QuitRequested { get; set; }
 

@@ -18,6 +18,9 @@ internal sealed class Routine
     /// <summary>What the routine waits for: null for the next frame, or one of the wait objects.</summary>
     public object? Wait { get; private set; }
     public double ResumeAt { get; private set; }
+
+    /// <summary>The frame in which the routine parked: waits other than the end of the frame resume in a later one.</summary>
+    public long ParkedFrame { get; private set; }
     public bool EndOfFrame => Wait is WaitEndOfFrame;
 
     public void Begin(RoutineScheduler scheduler, IEnumerator body, Component? owner)
@@ -43,7 +46,7 @@ internal sealed class Routine
         Owner = null;
     }
 
-    public bool IsReady(FrameClock clock) => Wait switch
+    public bool IsReady(FrameClock clock) => (EndOfFrame || clock.FrameCount > ParkedFrame) && Wait switch
     {
         null => true,
         WaitRealSeconds => clock.UnscaledTime >= ResumeAt - 1e-9,
@@ -92,6 +95,7 @@ internal sealed class Routine
     private void Park(object? yielded, FrameClock clock)
     {
         Wait = yielded;
+        ParkedFrame = clock.FrameCount;
         ResumeAt = yielded switch
         {
             WaitRealSeconds real => clock.UnscaledTime + real.Seconds,

@@ -22,6 +22,8 @@ namespace StrandDash.Engine;
 /// after all updates and <see cref="OnGui"/> in every immediate-mode pass, while enabled, in creation order
 /// (an <see cref="UpdateOrderAttribute"/> moves a type earlier or later). A component created during a pass
 /// joins from the next pass.</item>
+/// <item><see cref="OnTriggerEnter"/> / <see cref="OnTriggerExit"/>: in the physics step after each fixed update pass,
+/// for contacts of a collider on this same node (never of a child's), while enabled.</item>
 /// <item><see cref="OnDestroy"/>: when the component or its node is destroyed, after <see cref="OnDisable"/>,
 /// before <c>Destroy</c> returns; only for a component that was created.</item>
 /// </list>
@@ -115,6 +117,16 @@ public abstract class Component
     {
     }
 
+    /// <summary>A collider on this node began to touch <paramref name="other"/> (at least one of the two is a trigger).</summary>
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>A collider on this node stopped touching <paramref name="other"/>; not called when either was disabled.</summary>
+    protected virtual void OnTriggerExit(Collider other)
+    {
+    }
+
     protected virtual void OnDestroy()
     {
     }
@@ -128,6 +140,8 @@ public abstract class Component
     internal void CallLateUpdate() => OnLateUpdate();
     internal void CallFixedUpdate() => OnFixedUpdate();
     internal void CallGui() => OnGui();
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
     internal void CallDestroy() => OnDestroy();
 
     public override string ToString() => $"{GetType().Name} on {Node?.Name}";

@@ -18,6 +18,9 @@ public sealed class SceneNode
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _worldDirty = true;
+
+    /// <summary>Grows whenever the world transform may have changed since it was last read, so a cache of it can tell it is stale.</summary>
+    internal int TransformVersion;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
 
@@ -358,6 +361,7 @@ public sealed class SceneNode
             return;
         }
         _worldDirty = true;
+        TransformVersion++;
         foreach (var child in _children)
             child.MarkWorldDirty();
     }

@@ -1,7 +1,7 @@
 namespace StrandDash.Engine.Ui;
 
 /// <summary>Fades, disables or lets the pointer through a whole subtree at once; nested groups multiply.</summary>
-public sealed class CanvasGroup : UiComponent
+public sealed class CanvasGroup : UiComponent, Tweening.IAlphaTarget
 {
     private float _alpha = 1f;
 

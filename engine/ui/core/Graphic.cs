@@ -3,7 +3,7 @@ using StrandDash.Engine.Rendering;
 namespace StrandDash.Engine.Ui;
 
 /// <summary>A UI element that draws: a colour, and whether it takes the pointer.</summary>
-public abstract class Graphic : UiComponent
+public abstract class Graphic : UiComponent, Tweening.IColorTarget
 {
     public Color Color { get; set; } = Color.White;
 

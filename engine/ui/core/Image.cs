@@ -3,7 +3,7 @@ using StrandDash.Engine.Rendering;
 namespace StrandDash.Engine.Ui;
 
 /// <summary>A coloured rectangle, or a sprite drawn simple, sliced or filled (horizontal, vertical or radial).</summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, Tweening.IFillTarget
 {
     private float _fillAmount = 1f;
 

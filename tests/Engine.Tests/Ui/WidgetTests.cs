@@ -129,6 +129,25 @@ public sealed class WidgetTests
         Assert.Equal((MathF.PI / 2f, 0.64f), ui.Painter.Radials.Single());
     }
 
+    [Fact]
+    public void TweensFadeGroupsFillImagesAndColourLabels()
+    {
+        using var ui = new UiFixture();
+        var group = UiFactory.Element(ui.Root, "Screen").Node.AddComponent<CanvasGroup>();
+        var bar = UiFactory.Image(group.Node, "Bar", Sprites.White, Color.White);
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0f;
+        var caption = UiFactory.Label(group.Node, "Caption", "Level 1", 40f, Color.White);
+        group.Alpha = 0f;
+
+        Engine.Tweening.Tween.Fade(group, 1f, 0.5f);
+        Engine.Tweening.Tween.FillAmount(bar, 1f, 0.5f);
+        Engine.Tweening.Tween.Color(caption, Color.Red, 0.5f);
+        ui.Host.RunFor(0.6);
+
+        Assert.Equal((1f, 1f, Color.Red), (group.Alpha, bar.FillAmount, caption.Color));
+    }
+
     private static Button FindItem(UiFixture ui, string text)
     {
         var list = ui.Host.World.Find("~DropdownList")!;

@@ -1,0 +1,8 @@
+namespace StrandDash.Engine;
+
+internal enum ShapeKind : byte
+{
+    Sphere,
+    Capsule,
+    Box,
+}

@@ -1,0 +1,8 @@
+namespace StrandDash.Engine.Tweening;
+
+internal enum SequencePlacement
+{
+    Append,
+    Join,
+    Insert,
+}

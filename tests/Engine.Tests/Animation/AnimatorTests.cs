@@ -1,0 +1,95 @@
+using System.Numerics;
+using StrandDash.Engine.Animation;
+
+namespace StrandDash.Engine.Tests.Animation;
+
+public sealed class AnimatorTests : IDisposable
+{
+    private readonly HeadlessHost _host = new() { StepSeconds = 0.1f };
+    private readonly Animator _animator;
+    private readonly Listener _listener;
+
+    public AnimatorTests()
+    {
+        var controller = new AnimatorController("character")
+            .AddParameter("velocity", AnimatorParameterType.Float)
+            .AddParameter("jump", AnimatorParameterType.Trigger)
+            .AddParameter("restart", AnimatorParameterType.Trigger);
+        var idle = controller.AddState("Idle", 1f, loop: true);
+        var run = controller.AddState("Run", 1f, loop: true, new ProceduralPose { Bob = 0.5f, Cycles = 1f });
+        run.AddEvent(0.5f, "Step");
+        var jump = controller.AddState("Jump", 1f, loop: false);
+        jump.AddEvent(0.3f, "Jump");
+        idle.AddTransition("Run").Greater("velocity", 0.1f);
+        run.AddTransition("Idle").Less("velocity", 0.1f);
+        run.AddTransition("Jump").If("jump");
+        jump.AddTransition("Idle").AtExitTime(1f);
+        controller.AddAnyStateTransition("Idle").If("restart");
+
+        var node = new SceneNode("model");
+        _ = new SceneNode("visual", node);
+        _listener = node.AddComponent<Listener>();
+        _animator = node.AddComponent<Animator>();
+        _animator.Controller = controller;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void ATriggerStaysSetUntilATransitionConsumesItAndIsConsumedOnce()
+    {
+        _animator.SetTrigger("jump");
+        _host.Step(3);
+        Assert.Equal("Idle", _animator.CurrentState);
+
+        _animator.SetFloat(Animator.StringToHash("velocity"), 1f);
+        _host.Step();
+        Assert.Equal("Run", _animator.CurrentState);
+        _host.Step();
+        Assert.Equal("Jump", _animator.CurrentState);
+        _host.Step(10);
+        _host.Step(3);
+
+        Assert.Equal("Run", _animator.CurrentState);
+        Assert.Equal(1, _listener.Jumps);
+    }
+
+    [Fact]
+    public void AnEventAtANormalisedTimeFiresOncePerPass()
+    {
+        _animator.SetFloat("velocity", 1f);
+
+        _host.Step(33);
+
+        Assert.Equal("Run", _animator.CurrentState);
+        Assert.Equal(3, _listener.Steps);
+    }
+
+    [Fact]
+    public void TheStatePoseMovesTheVisualChildAndReactivationRestartsTheEntryState()
+    {
+        var visual = _animator.Node.GetChild(0);
+        _animator.SetFloat("velocity", 1f);
+        _host.Step(6);
+        Assert.Equal("Run", _animator.CurrentState);
+        Assert.True(visual.LocalPosition.Y > 0.3f);
+
+        _animator.Node.SetActive(false);
+        _animator.SetTrigger("restart");
+        _animator.SetFloat("velocity", 0f);
+        _animator.Node.SetActive(true);
+
+        Assert.Equal("Idle", _animator.CurrentState);
+        Assert.Equal(Vector3.Zero, visual.LocalPosition);
+    }
+
+    private sealed class Listener : Component
+    {
+        public int Jumps { get; private set; }
+        public int Steps { get; private set; }
+
+        public void Jump() => Jumps++;
+
+        public void Step() => Steps++;
+    }
+}
