@@ -38,6 +38,7 @@ public sealed class WindowHost : EngineHost
         _audio = new RaylibAudioOutput();
         World.Audio = _audio;
         World.Ui.Painter = _painter;
+        World.Clipboard = new RaylibClipboard();
     }
 
     public RaylibRenderer Renderer => _renderer;

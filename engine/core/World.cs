@@ -42,6 +42,7 @@ public sealed class World
     public List<SceneNode> Roots { get; } = [];
     public Rendering.RenderScene RenderScene { get; } = new();
     public Audio.IAudioOutput Audio { get; set; } = new Audio.RecordingAudioOutput();
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public int MainThreadId { get; }
 
     /// <summary>Canvases, pointer routing, focus and the immediate-mode pass of this world.</summary>

@@ -7,8 +7,8 @@ namespace StrandDash.Engine.Ui;
 /// <summary>
 /// One line of editable text. A press focuses it and places the caret; dragging selects. While it has the
 /// keyboard it alone receives typed text, filtered by <see cref="ContentType"/>; arrows, Home and End move the
-/// caret (with Shift they select), Backspace and Delete erase, Ctrl+A selects all, Enter submits and Escape
-/// ends the edit. Its <see cref="Placeholder"/> shows while the text is empty.
+/// caret (with Shift they select), Backspace and Delete erase, Ctrl+A selects all, Ctrl+C, Ctrl+X and Ctrl+V
+/// copy, cut and paste (pasted text is filtered like typed text), Enter submits and Escape ends the edit. Its <see cref="Placeholder"/> shows while the text is empty.
 /// </summary>
 public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
 {
@@ -208,6 +208,14 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
             SelectionAnchor = 0;
             CaretPosition = _text.Length;
         }
+        if (control && (input.GetKeyDown(Key.C) || input.GetKeyDown(Key.X)) && CaretPosition != SelectionAnchor)
+        {
+            Node.World.Clipboard.SetText(SelectedText);
+            if (input.GetKeyDown(Key.X))
+                Erase(0);
+        }
+        if (control && input.GetKeyDown(Key.V))
+            Type(Node.World.Clipboard.GetText());
         if (input.GetKeyDown(Key.Enter))
         {
             OnSubmit.Invoke(_text);

@@ -91,6 +91,28 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void CutTextPastesIntoAnotherFieldThroughItsFilter()
+    {
+        using var ui = new UiFixture();
+        var source = UiFactory.InputField(ui.Root, "Source", "source");
+        UiFixture.At(source.RectTransform, 100, 100, 400, 80);
+        var target = UiFactory.InputField(ui.Root, "Target", "target", ContentType.IntegerNumber);
+        UiFixture.At(target.RectTransform, 100, 300, 400, 80);
+
+        ui.Click(source);
+        ui.Type("-4x2");
+        ui.Host.Input.SetKey(Key.LeftControl, true);
+        ui.Key(Key.A);
+        ui.Key(Key.X);
+        ui.Host.Input.SetKey(Key.LeftControl, false);
+        ui.Click(target);
+        ui.Host.Input.SetKey(Key.LeftControl, true);
+        ui.Key(Key.V);
+
+        Assert.Equal(("", "-42", "-4x2"), (source.Text, target.Text, Clipboard.Text));
+    }
+
+    [Fact]
     public void TextLongerThanTheFieldSlidesSoTheCaretStaysInView()
     {
         using var ui = new UiFixture();
