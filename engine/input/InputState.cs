@@ -33,7 +33,7 @@ public sealed class InputState
     /// <summary>Set by the UI when the current press went to a UI element; game input then does not see it.</summary>
     public bool PointerCaptured { get; internal set; }
 
-    /// <summary>Set by the UI while an input field has the keyboard; typed text then goes only to it.</summary>
+    /// <summary>Set by the UI while an input field has the keyboard; keys and typed text then go only to it.</summary>
     public bool TextCaptured { get; internal set; }
 
     /// <summary>Height of the screen in pixels; hosts set it so that top-left origins can be converted.</summary>
@@ -111,7 +111,7 @@ public sealed class InputState
 
 /// <summary>
 /// The running world's input snapshot as the game sees it: a press that a UI element took (a button, a panel
-/// that catches touches) does not show here, nor does text typed into a focused input field.
+/// that catches touches) does not show here, nor do keys and text typed while an input field has the keyboard.
 /// </summary>
 public static class Input
 {
@@ -135,9 +135,9 @@ public static class Input
 
     public static Vector2 ScreenSize => State.ScreenSize;
 
-    public static bool GetKey(Key key) => State.GetKey(key);
+    public static bool GetKey(Key key) => !State.TextCaptured && State.GetKey(key);
 
-    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+    public static bool GetKeyDown(Key key) => !State.TextCaptured && State.GetKeyDown(key);
 
-    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+    public static bool GetKeyUp(Key key) => !State.TextCaptured && State.GetKeyUp(key);
 }

@@ -132,12 +132,17 @@ public sealed class UiSystem
         var dt = _world.Clock.UnscaledDeltaTime;
         for (var i = 0; i < _scrollViews.Count; i++)
             _scrollViews[i].Tick(dt, _dragging && ReferenceEquals(_dragTarget, _scrollViews[i]));
+        // Keys that end an edit (Enter, Escape) still belong to the field, not to the game.
+        var typing = false;
         if (FocusedField is { IsActiveAndEnabled: true } field)
+        {
+            typing = true;
             field.ProcessKeys(input);
+        }
         else if (_focused is not null)
             Focus(null);
         input.PointerCaptured = _pressCaptured || (input.PointerUp && _releaseCaptured);
-        input.TextCaptured = FocusedField is not null;
+        input.TextCaptured = typing || FocusedField is not null;
         _releaseCaptured = false;
     }
 

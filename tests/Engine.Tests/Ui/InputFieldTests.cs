@@ -43,7 +43,7 @@ public sealed class InputFieldTests
     }
 
     [Fact]
-    public void OnlyTheFocusedFieldReceivesTypedTextAndTheGameSeesNone()
+    public void OnlyTheFocusedFieldReceivesTypedTextAndTheGameSeesNoneOfIt()
     {
         using var ui = new UiFixture();
         var first = UiFactory.InputField(ui.Root, "First", "first");
@@ -57,11 +57,13 @@ public sealed class InputFieldTests
         ui.Type("abc");
         ui.Click(first);
         ui.Type("xy");
+        ui.Key(Key.Tab);
         ui.Click(new System.Numerics.Vector2(900, 900));
         ui.Type("game");
+        ui.Key(Key.Tab);
 
         Assert.Equal(("xy", "abc"), (first.Text, second.Text));
-        Assert.Equal(["game"], gameText);
+        Assert.Equal(["game", "Tab"], gameText);
     }
 
     [Fact]
@@ -138,6 +140,8 @@ public sealed class InputFieldTests
         {
             if (Input.TypedText.Length > 0)
                 Seen?.Invoke(Input.TypedText);
+            if (Input.GetKeyDown(Key.Tab))
+                Seen?.Invoke("Tab");
         }
     }
 }
