@@ -84,8 +84,9 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
         var segments = Math.Max(2, (int)MathF.Ceiling(64f * amount));
         var sweep = MathF.Tau * Math.Min(amount, 1f) * (clockwise ? -1f : 1f);
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture.Id);
+        // The mode first: starting a new mode resets the batch's texture, so the texture is set after it.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var previous = EdgePoint(rect, center, startAngle);
         for (var i = 1; i <= segments; i++)
@@ -130,8 +131,8 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
         var slantTop = italic ? (baseline - y0) * ItalicSlant : 0f;
         var slantBottom = italic ? (baseline - y1) * ItalicSlant : 0f;
         var tint = ToRaylib(color);
-        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(x0 + slantTop, y0);
