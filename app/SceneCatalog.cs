@@ -13,6 +13,7 @@ public static class SceneCatalog
     {
         ["demo"] = DemoScene.Build,
         [ServicesDemoScene.Name] = ServicesDemoScene.Build,
+        ["ui-gallery"] = UiGalleryScene.Build,
         ["main"] = MainScene.Build,
     };
 

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using StrandDash.Engine.Raylib.Audio;
 using StrandDash.Engine.Raylib.Rendering;
+using StrandDash.Engine.Raylib.Ui;
 using Rl = Raylib_cs.Raylib;
 
 namespace StrandDash.Engine.Raylib.Window;
@@ -22,6 +23,7 @@ public sealed class WindowHost : EngineHost
 
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudioOutput _audio;
+    private readonly RaylibPainter _painter = new();
     private readonly Font _font;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private bool _wasFocused = true;
@@ -35,6 +37,8 @@ public sealed class WindowHost : EngineHost
         _font = font;
         _audio = new RaylibAudioOutput();
         World.Audio = _audio;
+        World.Ui.Painter = _painter;
+        World.Clipboard = new RaylibClipboard();
     }
 
     public RaylibRenderer Renderer => _renderer;
@@ -93,6 +97,7 @@ public sealed class WindowHost : EngineHost
 
     protected override void OnDisposed()
     {
+        _painter.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
         Rl.UnloadFont(_font);

@@ -6,14 +6,15 @@ namespace StrandDash.Engine;
 /// <summary>
 /// Owns one world and runs its frames. One frame, in order:
 /// <list type="number">
-/// <item>Main-thread work posted since the last frame; window events (focus, minimise, close); the input snapshot.</item>
+/// <item>Main-thread work posted since the last frame; window events (focus, minimise, close); the input snapshot,
+/// routed to the UI first.</item>
 /// <item>Fixed steps while the accumulator holds <see cref="Time.FixedDeltaTime"/> of game time: every
 /// <c>OnFixedUpdate</c>, the tweens of the fixed phase, then one physics step (trigger exits, then enters).</item>
 /// <item><c>OnUpdate</c> of every enabled component.</item>
 /// <item>Routines waiting for the next frame, for seconds or for a condition resume.</item>
 /// <item>Tweens and delayed calls of the normal phase advance; then animators.</item>
 /// <item><c>OnLateUpdate</c>; then tweens of the late phase, spring bones and camera brains.</item>
-/// <item>Drawing: the 3D scene, the UI, the immediate-mode pass.</item>
+/// <item>Drawing: the 3D scene, the UI canvases by sort order, the immediate-mode pass.</item>
 /// <item>Routines waiting for the end of the frame resume; changed settings are written.</item>
 /// </list>
 /// </summary>
@@ -78,6 +79,7 @@ public class EngineHost : IDisposable
         world.MainThreadQueue.Pump();
         ApplyHostEvents();
         world.Input.BeginFrame();
+        world.Ui.ProcessInput();
 
         components.FlushStarts();
         while (clock.FixedAccumulator >= clock.FixedDeltaTime - 1e-7)
@@ -102,7 +104,10 @@ public class EngineHost : IDisposable
         world.Cameras.Update(clock.DeltaTime);
 
         _renderer?.BeginFrame(world);
+        world.Ui.DrawCanvases();
+        world.Ui.BeginGui();
         components.RunGui();
+        world.Ui.EndGui();
         _renderer?.EndFrame(world);
 
         world.Routines.ResumeEndOfFrame();

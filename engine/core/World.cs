@@ -25,6 +25,7 @@ public sealed class World
         Settings = new SettingsStore(options.DataFolder);
         UrlOpener = options.UrlOpener ?? Application.OpenInSystemBrowser;
         MainThreadId = Environment.CurrentManagedThreadId;
+        Ui = new Ui.UiSystem(this);
     }
 
     /// <summary>The world of the running host.</summary>
@@ -41,7 +42,13 @@ public sealed class World
     public List<SceneNode> Roots { get; } = [];
     public Rendering.RenderScene RenderScene { get; } = new();
     public Audio.IAudioOutput Audio { get; set; } = new Audio.RecordingAudioOutput();
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public int MainThreadId { get; }
+
+    /// <summary>Canvases, pointer routing, focus and the immediate-mode pass of this world.</summary>
+    public Ui.UiSystem Ui { get; }
+
+    internal HapticsRecord Haptics { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
     internal ComponentRegistry Components { get; }

@@ -30,6 +30,12 @@ public sealed class InputState
     public string TypedText { get; private set; } = string.Empty;
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>Set by the UI when the current press went to a UI element; game input then does not see it.</summary>
+    public bool PointerCaptured { get; internal set; }
+
+    /// <summary>Set by the UI while an input field has the keyboard; keys and typed text then go only to it.</summary>
+    public bool TextCaptured { get; internal set; }
+
     /// <summary>Height of the screen in pixels; hosts set it so that top-left origins can be converted.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
 
@@ -103,22 +109,25 @@ public sealed class InputState
     }
 }
 
-/// <summary>The running world's input snapshot.</summary>
+/// <summary>
+/// The running world's input snapshot as the game sees it: a press that a UI element took (a button, a panel
+/// that catches touches) does not show here, nor do keys and text typed while an input field has the keyboard.
+/// </summary>
 public static class Input
 {
     private static InputState State => World.Current.Input;
 
     public static Vector2 PointerPosition => State.PointerPosition;
 
-    public static bool GetPointer() => State.PointerHeld;
+    public static bool GetPointer() => State.PointerHeld && !State.PointerCaptured;
 
-    public static bool GetPointerDown() => State.PointerDown;
+    public static bool GetPointerDown() => State.PointerDown && !State.PointerCaptured;
 
-    public static bool GetPointerUp() => State.PointerUp;
+    public static bool GetPointerUp() => State.PointerUp && !State.PointerCaptured;
 
     public static float Wheel => State.Wheel;
 
-    public static string TypedText => State.TypedText;
+    public static string TypedText => State.TextCaptured ? string.Empty : State.TypedText;
 
     public static IReadOnlyList<Touch> Touches => State.Touches;
 
@@ -126,9 +135,9 @@ public static class Input
 
     public static Vector2 ScreenSize => State.ScreenSize;
 
-    public static bool GetKey(Key key) => State.GetKey(key);
+    public static bool GetKey(Key key) => !State.TextCaptured && State.GetKey(key);
 
-    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+    public static bool GetKeyDown(Key key) => !State.TextCaptured && State.GetKeyDown(key);
 
-    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+    public static bool GetKeyUp(Key key) => !State.TextCaptured && State.GetKeyUp(key);
 }

@@ -1,0 +1,8 @@
+namespace StrandDash.Engine;
+
+public enum HapticPreset
+{
+    Selection,
+    MediumImpact,
+    HeavyImpact,
+}

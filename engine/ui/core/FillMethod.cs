@@ -1,0 +1,8 @@
+namespace StrandDash.Engine.Ui;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial,
+}

@@ -1,0 +1,8 @@
+namespace StrandDash.Engine.Ui;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}
