@@ -1,5 +1,6 @@
 using System.Numerics;
 using StrandDash.Engine;
+using StrandDash.Engine.Ui;
 
 namespace Tidekit;
 
@@ -7,9 +8,10 @@ namespace Tidekit;
 /// Turns the one finger of the game into a press state, a drag measured from where the finger went down
 /// and a per-frame drag delta, announced through four static events. Presses come from the full-screen
 /// touch surface and from the start screen's controls, which call <see cref="InputDown"/> and
-/// <see cref="InputUp"/> directly.
+/// <see cref="InputUp"/> directly. The on-screen joystick follows the press, drag and release through
+/// <see cref="IPointerGestures"/>, connected once at start-up.
 /// </summary>
-public sealed class InputManager : Component
+public sealed class InputManager : Component, IPointerGestures, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>Below this squared length a drag counts as no movement (a length under 1e-5 pixels).</summary>
     private const float ZERO_DRAG_SQR = 9.99999944e-11f;
@@ -19,6 +21,7 @@ public sealed class InputManager : Component
     /// <summary>Factor applied by <see cref="Drag"/> and <see cref="DeltaDrag"/>; the events carry raw pixels.</summary>
     public float DragSensitivity = 1f;
 
+    internal VirtualJoystick? _joystick;
     private bool _isInputDown;
     private bool _isFirstClick;
     private Vector3 _inputDownPos;
@@ -37,6 +40,24 @@ public sealed class InputManager : Component
     /// <summary>Offset of the pointer from the press point, raised every frame while it is away from it.</summary>
     public static event Action<Vector2>? OnDrag;
 
+    event Action<Vector2> IPointerGestures.Down
+    {
+        add => OnInputDown += value;
+        remove => OnInputDown -= value;
+    }
+
+    event Action<Vector2> IPointerGestures.Drag
+    {
+        add => OnDrag += value;
+        remove => OnDrag -= value;
+    }
+
+    event Action IPointerGestures.Up
+    {
+        add => OnInputUp += value;
+        remove => OnInputUp -= value;
+    }
+
     public bool IsInputDown => _isInputDown;
 
     /// <summary>True from enabling until the first release.</summary>
@@ -51,6 +72,8 @@ public sealed class InputManager : Component
             return new Vector3(position, 0f);
         }
     }
+
+    public VirtualJoystick? Joystick => _joystick;
 
     public Vector2 Drag => _drag * DragSensitivity;
 
@@ -78,9 +101,16 @@ public sealed class InputManager : Component
         _drag = Vector2.Zero;
     }
 
+    /// <summary>The touch surface's press; where it happened is read from the pointer, as for every other press.</summary>
+    public void OnPointerDown(PointerEventData eventData) => InputDown();
+
+    public void OnPointerUp(PointerEventData eventData) => InputUp();
+
     protected override void OnCreate() => Instance = this;
 
     protected override void OnEnable() => _isFirstClick = true;
+
+    protected override void OnStart() => _joystick?.Init();
 
     protected override void OnUpdate()
     {

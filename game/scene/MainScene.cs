@@ -5,6 +5,7 @@ using StrandDash.Engine.Audio;
 using StrandDash.Engine.Cameras;
 using StrandDash.Engine.Rendering;
 using StrandDash.Engine.Tweening;
+using StrandDash.Engine.Ui;
 using Tidekit;
 
 namespace _ProjectSpecific.Scripts;
@@ -39,9 +40,28 @@ public static class MainScene
         new SceneNode(nameof(StorageDataManager), managers).AddComponent<StorageDataManager>();
         new SceneNode(nameof(GameManager), managers).AddComponent<GameManager>();
         new SceneNode(nameof(PoolManager), managers).AddComponent<PoolManager>();
-        new SceneNode(nameof(InputManager), managers).AddComponent<InputManager>();
+        BuildInput(managers);
         BuildCameraManager(managers, tuning, mainCamera, brain);
         BuildAudioManager(managers);
+    }
+
+    /// <summary>
+    /// The input manager and what feeds it: a touch surface filling the screen behind every other canvas,
+    /// whose presses reach the game, and the joystick that follows the manager's gestures.
+    /// </summary>
+    private static void BuildInput(SceneNode managers)
+    {
+        var canvas = UiFactory.Canvas("Touch Canvas", new Vector2(1080f, 1920f), 0.5f, sortOrder: -100);
+        var surface = UiFactory.TouchSurface(canvas.Node);
+        var joystick = canvas.Node.AddComponent<VirtualJoystick>();
+
+        var node = new SceneNode(nameof(InputManager), managers, active: false);
+        var input = node.AddComponent<InputManager>();
+        input._joystick = joystick;
+        joystick.Gestures = input;
+        surface.OnDown.AddListener(input.OnPointerDown);
+        surface.OnUp.AddListener(input.OnPointerUp);
+        node.SetActive(true);
     }
 
     private static void BuildCameraManager(SceneNode managers, MiniGameConfig tuning, Camera mainCamera, CameraBrain brain)
