@@ -57,7 +57,9 @@ public sealed class PoolObjectTests : IDisposable
 
         Assert.False(a.Node.ActiveSelf);
         Assert.Same(pool.Parent, b.Node.Parent);
-        Assert.Same(b, pool.Dequeue(null, Vector3.One));
+        var activeWhenCounted = true;
+        Assert.Same(b, pool.Dequeue(null, Vector3.One, () => activeWhenCounted = pool.Dummy!.Node.ActiveSelf));
+        Assert.False(activeWhenCounted);
         Assert.Same(a, pool.Dequeue(null, Vector3.One));
         Assert.Equal(2, a.Enables);
         Assert.Empty(pool.QueuedList);
