@@ -15,6 +15,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public RaylibAudioOutput()
     {
+        // Probing for a device where Linux has neither a sound card nor a sound server only fills the
+        // terminal with the sound library's complaints, so such a machine goes straight to silence.
+        if (LinuxHasNoSound())
+        {
+            Log.Info("No sound card or sound server: the game runs silent.");
+            return;
+        }
         Rl.InitAudioDevice();
         IsAvailable = Rl.IsAudioDeviceReady();
         if (!IsAvailable)
@@ -59,6 +66,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         _voices.Clear();
         _clips.Clear();
         Rl.CloseAudioDevice();
+    }
+
+    private static bool LinuxHasNoSound()
+    {
+        if (!OperatingSystem.IsLinux())
+            return false;
+        var cards = "/proc/asound/cards";
+        var hasCard = File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal);
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        var hasServer = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))
+            || (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
+        return !hasCard && !hasServer;
     }
 
     private Sound Upload(AudioClip clip)
