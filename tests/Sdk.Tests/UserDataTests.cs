@@ -205,9 +205,13 @@ public sealed class UserDataTests : IDisposable
 
         UserData.Save("during", 2);
         _world.Step();
-        WaitForWrites(1);
-        _world.Step();
-        Assert.Contains(_world.Errors, message => message.Contains("will retry", StringComparison.Ordinal));
+        Assert.True(SpinWait.SpinUntil(
+            () =>
+            {
+                _world.Step();
+                return _world.Errors.Any(message => message.Contains("will retry", StringComparison.Ordinal));
+            },
+            TimeSpan.FromSeconds(10)));
         Assert.Equal(before, File.ReadAllBytes(FilePath));
 
         blocker.Delete();
@@ -305,8 +309,29 @@ public sealed class UserDataTests : IDisposable
             }
         };
 
-    private void WaitForWrites(int finished) =>
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref _writesFinished) >= finished, TimeSpan.FromSeconds(10)));
+    /// <summary>
+    /// Waits for background writes, stepping frames meanwhile: a writer counts itself finished a moment before
+    /// its task completes, and only a later frame sees the completion (and starts what is pending, or logs a failure).
+    /// </summary>
+    private void WaitForWrites(int finished)
+    {
+        var settled = SpinWait.SpinUntil(
+            () =>
+            {
+                if (Volatile.Read(ref _writesFinished) >= finished && Volatile.Read(ref _writesRunning) == 0)
+                {
+                    return true;
+                }
+
+                Thread.Sleep(1);
+                _world.Step();
+                return false;
+            },
+            TimeSpan.FromSeconds(10));
+        Assert.True(settled);
+        Thread.Sleep(5);
+        _world.Step();
+    }
 
     private static void InterlockedMax(ref int target, int value)
     {
