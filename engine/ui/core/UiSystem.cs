@@ -282,48 +282,41 @@ public sealed class UiSystem
 
     private static T? FindHandler<T>(SceneNode? node) where T : class
     {
-        for (var n = node; n is not null; n = n.Parent)
+        var found = FindHandlerNode<T>(node);
+        if (found is null)
+            return null;
+        var components = found.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            var components = n.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is T handler && components[i] is { IsAlive: true, Enabled: true })
-                    return handler;
-            }
+            if (components[i] is T handler && IsLive(components[i]))
+                return handler;
         }
         return null;
     }
 
     /// <summary>The nearest node at or above <paramref name="node"/> with a live, enabled handler of <typeparamref name="T"/>.</summary>
-    private static SceneNode? FindHandlerNode<T>(SceneNode? node) where T : class
+    private static SceneNode? FindHandlerNode<T>(SceneNode? node) where T : class => FindNode(node, static c => c is T);
+
+    /// <summary>The node that takes a press: the nearest with a press, release or click handler.</summary>
+    private static SceneNode? FindPressNode(SceneNode? node) =>
+        FindNode(node, static c => c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler);
+
+    /// <summary>The nearest node at or above <paramref name="node"/> with a live, enabled component that <paramref name="matches"/>.</summary>
+    private static SceneNode? FindNode(SceneNode? node, Func<Component, bool> matches)
     {
         for (var n = node; n is not null; n = n.Parent)
         {
             var components = n.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is T && components[i] is { IsAlive: true, Enabled: true })
+                if (IsLive(components[i]) && matches(components[i]))
                     return n;
             }
         }
         return null;
     }
 
-    /// <summary>The node that takes a press: the nearest with a press, release or click handler.</summary>
-    private static SceneNode? FindPressNode(SceneNode? node)
-    {
-        for (var n = node; n is not null; n = n.Parent)
-        {
-            var components = n.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                var component = components[i];
-                if (component is { IsAlive: true, Enabled: true } && component is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler)
-                    return n;
-            }
-        }
-        return null;
-    }
+    private static bool IsLive(Component component) => component is { IsAlive: true, Enabled: true };
 
     private void Press(Graphic? hit, bool overGui, Vector2 pointer)
     {
