@@ -238,8 +238,12 @@ public sealed class UserData
 
         var bytes = Serialize();
         _writeCount = 0;
-        _writeTask = Task.Run(() => WriteFileAsync(_path, bytes));
+        StartWrite(bytes);
     }
+
+    // Apart from WriteIfUpdated because the closure over the bytes would otherwise be allocated on every
+    // call, including the frames that write nothing.
+    private void StartWrite(byte[] bytes) => _writeTask = Task.Run(() => WriteFileAsync(_path, bytes));
 
     private void WritePendingNow()
     {
