@@ -31,6 +31,16 @@ public static class DemoScene
             motion.Phase = i;
         }
 
+        // A ring of pieces sharing one mesh and one material: drawn as a single instanced batch.
+        var piece = new Material("Piece", Color.FromHex("#FFD23F"));
+        for (var i = 0; i < 16; i++)
+        {
+            var angle = i * MathF.Tau / 16;
+            var node = Shape($"Piece {i}", Mesh.Box, piece.Color, new Vector3(MathF.Cos(angle) * 6f, 0.3f, MathF.Sin(angle) * 6f), Vector3.One * 0.4f);
+            node.GetComponent<MeshRenderer>()!.SharedMaterial = piece;
+            node.AddComponent<DemoMotion>().SpinDegreesPerSecond = 90f;
+        }
+
         var orbiter = Shape("Rainbow", Mesh.Sphere, Color.White, new Vector3(0f, 1.4f, 0f), Vector3.One * 0.7f);
         orbiter.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Rainbow", Color.White, MaterialShader.Rainbow);
         var orbit = orbiter.AddComponent<DemoMotion>();

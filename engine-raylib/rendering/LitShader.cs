@@ -3,39 +3,40 @@ namespace StrandDash.Engine.Raylib.Rendering;
 /// <summary>The one lit shader, in a plain and an instanced form: a directional light, ambient light, a rainbow hue and a vertex wobble.</summary>
 internal static class LitShader
 {
-    public const string Vertex = """
+    /// <summary>What both vertex stages share: the vertex inputs and the wobble that `_VertexAnimationIntensity` drives.</summary>
+    private const string VertexCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform float vertexAnimation;
         uniform float time;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        vec3 wobbled()
+        {
+            return vertexPosition + vertexNormal * sin(time * 9.0 + vertexPosition.y * 7.0) * 0.04 * vertexAnimation;
+        }
+        """;
+
+    public const string Vertex = VertexCommon + "\n" + """
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
         void main()
         {
-            vec3 p = vertexPosition + vertexNormal * sin(time * 9.0 + vertexPosition.y * 7.0) * 0.04 * vertexAnimation;
+            vec3 p = wobbled();
             fragPosition = vec3(matModel * vec4(p, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
 
-    public const string VertexInstanced = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
+    public const string VertexInstanced = VertexCommon + "\n" + """
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform float vertexAnimation;
-        uniform float time;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
         void main()
         {
-            vec3 p = vertexPosition + vertexNormal * sin(time * 9.0 + vertexPosition.y * 7.0) * 0.04 * vertexAnimation;
+            vec3 p = wobbled();
             fragPosition = vec3(instanceTransform * vec4(p, 1.0));
             fragNormal = normalize(mat3(transpose(inverse(instanceTransform))) * vertexNormal);
             gl_Position = mvp * vec4(fragPosition, 1.0);
