@@ -282,10 +282,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 var utf8 = (sbyte*)text;
                 var at = screen - (Rl.MeasureTextEx(LabelFont, utf8, label.FontSize, 0f) / 2f);
                 var outline = ToRaylib(label.Outline);
+                var thickness = Math.Clamp(label.FontSize / 16f, 1f, 3f);
                 for (var dx = -1; dx <= 1; dx += 2)
                 {
                     for (var dy = -1; dy <= 1; dy += 2)
-                        Rl.DrawTextEx(LabelFont, utf8, at + new Vector2(dx * 2, dy * 2), label.FontSize, 0f, outline);
+                        Rl.DrawTextEx(LabelFont, utf8, at + (new Vector2(dx, dy) * thickness), label.FontSize, 0f, outline);
                 }
                 Rl.DrawTextEx(LabelFont, utf8, at, label.FontSize, 0f, ToRaylib(label.Color));
             }

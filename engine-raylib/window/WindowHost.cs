@@ -157,7 +157,9 @@ public sealed class WindowHost : EngineHost
         codepoints.AddRange(ExtraGlyphs);
         var array = codepoints.ToArray();
         var font = Rl.LoadFontEx(path, 64, array, array.Length);
-        Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Labels are drawn far below the atlas size; mipmaps keep small text from shimmering.
+        Rl.GenTextureMipmaps(ref font.Texture);
+        Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 }
