@@ -115,13 +115,21 @@ public class EngineHost : IDisposable
         statistics?.End();
     }
 
-    /// <summary>Raises quit, writes what is pending and leaves the world. Safe to call more than once.</summary>
+    /// <summary>
+    /// Raises quit, then destroys every node, kept ones included, so each component gets its <c>OnDisable</c> and
+    /// <c>OnDestroy</c> (and lets go of what it subscribed to), then writes what is pending. Safe to call more than once.
+    /// </summary>
     public void Shutdown()
     {
         if (_shutDown)
             return;
         _shutDown = true;
         Application.RaiseQuitting();
+        for (var i = World.Roots.Count - 1; i >= 0; i--)
+        {
+            if (i < World.Roots.Count)
+                World.Roots[i].Destroy();
+        }
         World.Settings.Flush();
     }
 

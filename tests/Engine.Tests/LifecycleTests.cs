@@ -178,6 +178,21 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void ShuttingDownRaisesQuitThenTearsDownEveryNodeKeptOnesIncluded()
+    {
+        Recorder.On(new SceneNode("level"), "L");
+        Recorder.On(new SceneNode("services") { KeepAcrossScenes = true }, "S");
+        Application.Quitting += () => Recorder.Journal.Add("quit");
+        _host.Step();
+        Recorder.Journal.Clear();
+
+        _host.Shutdown();
+
+        Assert.Equal(["quit", "S.Disable", "S.Destroy", "L.Disable", "L.Destroy"], Recorder.Journal);
+        Assert.Empty(_host.World.Roots);
+    }
+
+    [Fact]
     public void UnloadingTheSceneKeepsNodesMarkedToLiveAcrossScenes()
     {
         var kept = new SceneNode("services") { KeepAcrossScenes = true };
