@@ -8,8 +8,8 @@ namespace Tidekit;
 /// <summary>
 /// The tuning of the game's feel: speeds, smoothing, tween timings, effect durations, camera offsets and
 /// colours, in one group per family of game objects. It is authored in <c>data/tuning.json</c>, which holds
-/// every group and every field; the file is checked when it is loaded, so a value the game divides by can
-/// never be 0 during play. Components read values at the moment they use them, so a developer slider that
+/// every group and every field; the file is checked when it is loaded, so a value the game divides or steps by
+/// can never be 0 during play. Components read values at the moment they use them, so a developer slider that
 /// changes a value takes effect at once.
 /// </summary>
 public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, IResourceAsset<MiniGameConfig>
@@ -55,6 +55,7 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
         Above0(file, "Camera.MaxLerpHair", Camera.MaxLerpHair, "the hair count the camera offset is divided by");
         Above0(file, "Hud.FeedBackShowOftenDivider", Hud.FeedBackShowOftenDivider, "the hair count the praise feedback is divided by");
         Above0(file, "Rival.TargetBoneDivider", Rival.TargetBoneDivider, "the divider of the attackers' target bone");
+        Above0(file, "Collectable.SpawnNextDistance", Collectable.SpawnNextDistance, "the spacing of the spawn grid, which is laid out by stepping it across the stage");
         OnePerHairColor(file, "Character.HairMaterialsArr", Character.HairMaterialsArr);
         OnePerHairColor(file, "Collectable.HairPiece.MaterialsArr", Collectable.HairPiece.MaterialsArr);
         foreach (var (field, duration) in Durations())

@@ -56,6 +56,8 @@ public sealed class TuningTests : IDisposable
         { "Player.StairsSoundPitchLerpMax", 0, "field Player.StairsSoundPitchLerpMax: must be above 0" },
         { "Rival.TargetBoneDivider", -2, "field Rival.TargetBoneDivider: must be above 0" },
         { "Hud.FeedBackShowOftenDivider", 0, "field Hud.FeedBackShowOftenDivider: must be above 0" },
+        { "Collectable.SpawnNextDistance", 0, "field Collectable.SpawnNextDistance: must be above 0" },
+        { "Collectable.SpawnNextDistance", -1, "field Collectable.SpawnNextDistance: must be above 0" },
         { "Hud.FeedBackShowOftenDivider", 2.5, "field Hud.FeedBackShowOftenDivider: must be a whole number, not 2.5" },
         { "Player.Speed", "fast", "field Player.Speed: must be a number, not \"fast\"" },
         { "Camera.StartFollowOffset", new JsonArray(0, 14), "field Camera.StartFollowOffset: must be an array of 3 numbers" },
