@@ -16,7 +16,8 @@ public static class CSVParser
             return null;
         }
 
-        var lines = content.ReplaceLineEndings("\n").Split('\n');
+        // Only CR LF, CR and LF end a line; other separators (form feed, U+2028 …) are text inside a cell.
+        var lines = content.Replace("\r\n", "\n", StringComparison.Ordinal).Replace('\r', '\n').Split('\n');
         var header = lines[0].Split(',');
         var keyIndex = Array.IndexOf(header, KeyColumn);
         var rows = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);

@@ -24,6 +24,9 @@ public sealed class UserData
     // The file is UTF-16 little-endian without byte-order mark; bytes that are not valid UTF-16 make it unreadable.
     private static readonly UnicodeEncoding FileEncoding = new(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: true);
 
+    // Text from outside may end in half of a surrogate pair; it is written as U+FFFD rather than failing every write.
+    private static readonly UnicodeEncoding WriteEncoding = new(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: false);
+
     private static UserData? _instance;
 
     private readonly Dictionary<string, List<Action<object?>>> _dataChangeCallbacks = new(StringComparer.Ordinal);
@@ -298,7 +301,7 @@ public sealed class UserData
     private byte[] Serialize()
     {
         _data[ConvertedPlayerPrefsKeysEntry] = UserDataJson.WriteStringArray(_convertedPlayerPrefKeys);
-        return FileEncoding.GetBytes(UserDataJson.Write(_data));
+        return WriteEncoding.GetBytes(UserDataJson.Write(_data));
     }
 
     /// <summary>

@@ -85,8 +85,9 @@ internal static class UserDataJson
 
             return pairs;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a string escapes half of a surrogate pair, which no text can hold.
             return null;
         }
     }
@@ -132,7 +133,7 @@ internal static class UserDataJson
 
             return items;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
         }
@@ -144,11 +145,21 @@ internal static class UserDataJson
         JsonValueKind.True => true,
         JsonValueKind.False => false,
         JsonValueKind.Null => null,
-        JsonValueKind.Number => IsInteger(value.GetRawText()) && value.TryGetInt64(out var whole)
-            ? (object)whole
-            : value.GetDouble(),
+        JsonValueKind.Number => ReadNumber(value),
         _ => value.Clone(),
     };
+
+    /// <summary>A number beyond the range of a double is refused, as saving refuses one: it could not be written back.</summary>
+    private static object ReadNumber(JsonElement value)
+    {
+        if (IsInteger(value.GetRawText()) && value.TryGetInt64(out var whole))
+        {
+            return whole;
+        }
+
+        var number = value.GetDouble();
+        return double.IsFinite(number) ? number : throw new JsonException($"{value.GetRawText()} does not fit a double.");
+    }
 
     private static bool IsInteger(string number) => number.AsSpan().IndexOfAny('.', 'e', 'E') < 0;
 

@@ -139,10 +139,13 @@ public sealed class SDKConfigTests : IDisposable
     [Fact]
     public void Csv_rows_are_keyed_by_their_key_id_cell()
     {
-        var rows = CSVParser.ParseAsCSV("Key Id,English,German\r\nhello,Hello,Hallo\n,skipped,row\rbye,Bye,Tschüss");
+        var rows = CSVParser.ParseAsCSV(
+            "Key Id,English,German\r\nhello,Hello,Hallo\n,skipped,row\rbye,Bye,Tschüss\nnote,One\u2028two,Eins\u000czwei\u0085drei");
 
-        Assert.Equal(["hello", "bye"], rows!.Keys);
+        Assert.Equal(["hello", "bye", "note"], rows!.Keys);
         Assert.Equal("Tschüss", rows["bye"]["German"]);
+        Assert.Equal("One\u2028two", rows["note"]["English"]);
+        Assert.Equal("Eins\u000czwei\u0085drei", rows["note"]["German"]);
         Assert.Equal("hello", rows["hello"]["Key Id"]);
     }
 

@@ -158,6 +158,8 @@ public sealed class UserDataTests : IDisposable
         { "odd byte count", good => [.. good, 0x41] },
         { "fewer values than keys", _ => Encoding.Unicode.GetBytes("{\"Keys\":[\"a\",\"b\"],\"Values\":[1]}") },
         { "not the two lists", _ => Encoding.Unicode.GetBytes("{\"Keys\":\"a\",\"Values\":[1]}") },
+        { "a number too large for a double", _ => Encoding.Unicode.GetBytes("{\"Keys\":[\"a\"],\"Values\":[1e400]}") },
+        { "half of a surrogate pair, escaped", _ => Encoding.Unicode.GetBytes("{\"Keys\":[\"a\"],\"Values\":[\"\\ud800\"]}") },
     };
 
     [Theory]
@@ -178,6 +180,33 @@ public sealed class UserDataTests : IDisposable
         UserData.Save("fresh", 2);
         Restart();
         Assert.Equal(2, UserData.Load("fresh", 0));
+    }
+
+    [Fact]
+    public void An_unreadable_list_of_migrated_keys_starts_the_migration_afresh()
+    {
+        _world.Dispose();
+        File.WriteAllBytes(FilePath, Encoding.Unicode.GetBytes(
+            "{\"Keys\":[\"kept\",\"ConvertedPlayerPrefsKeys\"],\"Values\":[1,\"[\\\"level\\\",\\\"\\\\udc00\\\"]\"]}"));
+
+        _world = new SdkWorld(dataFolder: _folder);
+        SettingsStore.Current.SetInt("level", 9);
+
+        Assert.Equal(1, UserData.Load("kept", 0));
+        Assert.Equal(9, UserData.Load("level", 5, true));
+    }
+
+    [Fact]
+    public void Text_holding_half_of_a_surrogate_pair_is_written_with_a_replacement_character()
+    {
+        UserData.Save("cut", "ab\ud83d");
+        UserData.Save("after", 1);
+        _world.Step(2);
+        Restart();
+
+        Assert.Equal("ab\ufffd", UserData.Load("cut", ""));
+        Assert.Equal(1, UserData.Load("after", 0));
+        Assert.Empty(_world.Errors);
     }
 
     [Fact]
