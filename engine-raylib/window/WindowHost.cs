@@ -26,8 +26,7 @@ public sealed class WindowHost : EngineHost
     private readonly RaylibPainter _painter = new();
     private readonly Font _font;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private bool _wasFocused = true;
-    private bool _wasMinimised;
+    private readonly WindowStateTracker _windowState = new();
     private TimeSpan _lastFrame;
 
     private WindowHost(HostOptions options, RaylibRenderer renderer, Font font)
@@ -107,18 +106,7 @@ public sealed class WindowHost : EngineHost
     /// <summary>Turns what the window saw since the last frame into host events and input; true when the window is closing.</summary>
     private bool PollWindow()
     {
-        var focused = Rl.IsWindowFocused();
-        var minimised = Rl.IsWindowMinimized();
-        if (minimised && !_wasMinimised)
-            Post(HostEvent.Minimised);
-        else if (!minimised && _wasMinimised)
-            Post(HostEvent.Restored);
-        else if (!focused && _wasFocused)
-            Post(HostEvent.FocusLost);
-        else if (focused && !_wasFocused)
-            Post(HostEvent.FocusGained);
-        _wasFocused = focused;
-        _wasMinimised = minimised;
+        _windowState.Update(Rl.IsWindowFocused(), Rl.IsWindowMinimized(), this);
 
         var input = Input;
         input.ScreenSize = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
