@@ -264,6 +264,9 @@ internal sealed class TweenSystem(FrameClock clock)
             return;
         if (complete)
         {
+            if (_extra[index].Completing)
+                return;
+            _extra[index].Completing = true;
             ref var slot = ref _slots[index];
             slot.Touched = true;
             var now = Now(slot.Phase, slot.RealTime);

@@ -133,6 +133,27 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void CompletingATweenFromItsOwnUpdateEndsItOnce()
+    {
+        var value = 0f;
+        var completions = 0;
+        TweenHandle handle = default;
+        handle = Tween.Value(0f, 1f, 1f, v => value = v)
+            .OnUpdate(() =>
+            {
+                if (value >= 0.5f)
+                    handle.Kill(complete: true);
+            })
+            .OnComplete(() => completions++);
+
+        _host.Step(4);
+
+        Assert.Equal(1f, value);
+        Assert.Equal(1, completions);
+        Assert.False(handle.IsActive);
+    }
+
+    [Fact]
     public void AStaleHandleDoesNothingToTheTweenThatReusesItsSlot()
     {
         var stale = Tween.Value(0f, 1f, 0f, _ => { });
