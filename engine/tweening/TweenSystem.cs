@@ -668,9 +668,14 @@ internal sealed class TweenSystem(FrameClock clock)
             var item = items[forward ? n : count - 1 - n];
             if (item.IsCallback)
             {
-                var passed = forward ? from < item.Start && item.Start <= target : target <= item.Start && item.Start < from;
+                var passed = forward
+                    ? (from < item.Start || (from == item.Start && n > data.CalledThrough)) && item.Start <= target
+                    : target <= item.Start && item.Start < from;
                 if (!passed || _rewinding > 0)
                     continue;
+                // A callback that completes its own sequence moves the playhead on from here, not from before it.
+                data.Position = item.Start;
+                data.CalledThrough = forward ? n : int.MaxValue;
                 Invoke(item.Callback);
                 if (_slots[index].Generation != generation)
                     return false;
@@ -684,6 +689,7 @@ internal sealed class TweenSystem(FrameClock clock)
                 return false;
         }
         data.Position = target;
+        data.CalledThrough = int.MaxValue;
         return true;
     }
 
