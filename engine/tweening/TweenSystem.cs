@@ -558,6 +558,8 @@ internal sealed class TweenSystem(FrameClock clock)
                 KillSlot(index);
                 return false;
             }
+            // A getter may have grown the table.
+            slot = ref _slots[index];
         }
         var duration = (double)slot.Duration;
         int cycle;

@@ -154,6 +154,26 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void AGetterThatStartsManyTweensStillGivesTheStartValue()
+    {
+        var value = 0f;
+        Tween.To(
+            () =>
+            {
+                for (var i = 0; i < 200; i++)
+                    Tween.Value(0f, 1f, 1f, _ => { });
+                return 10f;
+            },
+            v => value = v,
+            20f,
+            1f);
+
+        _host.Step();
+
+        Assert.Equal(12.5f, value);
+    }
+
+    [Fact]
     public void AStaleHandleDoesNothingToTheTweenThatReusesItsSlot()
     {
         var stale = Tween.Value(0f, 1f, 0f, _ => { });
