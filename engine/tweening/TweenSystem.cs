@@ -553,7 +553,7 @@ internal sealed class TweenSystem(FrameClock clock)
         if (!slot.Started)
         {
             slot.Started = true;
-            if (!Capture(index))
+            if (!TryCapture(index))
             {
                 KillSlot(index);
                 return false;
@@ -749,6 +749,20 @@ internal sealed class TweenSystem(FrameClock clock)
             }
         }
         _rewinding--;
+    }
+
+    /// <summary>Reads the start values; a getter that throws is logged and, like a target that is gone, ends the tween.</summary>
+    private bool TryCapture(int index)
+    {
+        try
+        {
+            return Capture(index);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+            return false;
+        }
     }
 
     /// <summary>Reads the start values when the tween begins; false when its target is gone.</summary>

@@ -174,6 +174,30 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void AThrowingGetterIsLoggedAndKillsOnlyItsOwnTween()
+    {
+        var logged = new List<LogEntry>();
+        Log.Subscribe(logged.Add);
+        var value = 0f;
+        TweenHandle bad;
+        try
+        {
+            bad = Tween.To(() => throw new InvalidOperationException("no start"), _ => { }, 1f, 1f);
+            Tween.Value(0f, 1f, 1f, v => value = v);
+
+            _host.Step();
+        }
+        finally
+        {
+            Log.Unsubscribe(logged.Add);
+        }
+
+        Assert.False(bad.IsActive);
+        Assert.Equal(0.25f, value);
+        Assert.Contains(logged, e => e.Kind == LogKind.Exception && e.Message.Contains("no start", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AStaleHandleDoesNothingToTheTweenThatReusesItsSlot()
     {
         var stale = Tween.Value(0f, 1f, 0f, _ => { });
