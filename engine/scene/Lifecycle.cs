@@ -26,7 +26,11 @@ internal sealed class Lifecycle(World world)
         }
     }
 
-    private static int WhereNow<T>(IReadOnlyList<T> list, T item, int index) where T : class
+    /// <summary>
+    /// Where a walk over a list that callbacks may only shrink or append to goes on from, after visiting
+    /// <paramref name="item"/> at <paramref name="index"/>: its place now, or the one before where it was if it is gone.
+    /// </summary>
+    internal static int WhereNow<T>(IReadOnlyList<T> list, T item, int index) where T : class
     {
         if (index < list.Count && list[index] == item)
             return index;
