@@ -61,8 +61,8 @@ public sealed class SpringBones : Component
     protected override void OnEnable()
     {
         Node.World.Animation.Add(this);
-        if (_builtRoot != Root || _particles.Count == 0)
-            ResetParticles();
+        // The particles are world positions: kept from before a pause, they would fling the chain back to where it was.
+        ResetParticles();
     }
 
     protected override void OnDisable()

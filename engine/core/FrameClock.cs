@@ -6,13 +6,21 @@ public sealed class FrameClock
     public const float DefaultFixedDeltaTime = 0.02f;
 
     private float _timeScale = 1f;
+    private float _fixedDeltaTime = DefaultFixedDeltaTime;
 
     public float DeltaTime { get; internal set; }
     public float UnscaledDeltaTime { get; private set; }
     public double GameTime { get; private set; }
     public double UnscaledTime { get; private set; }
     public double RealtimeSinceStartup { get; private set; }
-    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    /// <summary>Game seconds per fixed step; a step of nothing would never use up the frame's time.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = float.IsFinite(value) && value > 0f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be a positive number.");
+    }
     public long FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
@@ -68,7 +76,7 @@ public static class Time
     public static float FixedDeltaTime
     {
         get => Clock.FixedDeltaTime;
-        set => Clock.FixedDeltaTime = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be positive.");
+        set => Clock.FixedDeltaTime = value;
     }
 
     public static long FrameCount => Clock.FrameCount;

@@ -327,6 +327,8 @@ internal sealed class PhysicsWorld
             {
                 Log.Exception(exception);
             }
+            // A component that took itself or another off the node shifts the rest down.
+            c = Lifecycle.WhereNow(components, component, c);
         }
     }
 

@@ -167,7 +167,9 @@ internal sealed class ComponentRegistry
             for (var i = 0; i < count; i++)
             {
                 var component = _entries[i].Component;
-                if (!component.Active)
+                // One enabled during this pass (a pooled node woken by an earlier component) has not had its
+                // OnStart yet; it joins once the next flush has started it.
+                if (!component.Active || !component.Started)
                     continue;
                 try
                 {

@@ -8,12 +8,38 @@ internal sealed class Lifecycle(World world)
 {
     public void SyncTree(SceneNode node)
     {
+        // A callback may destroy a component or move a child out, shifting the rest down: the walk then goes on from
+        // where the one just visited is now (or was). Visiting one twice is harmless, as syncing is idempotent.
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
-            Sync(components[i]);
+        {
+            var component = components[i];
+            Sync(component);
+            i = WhereNow(components, component, i);
+        }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
-            SyncTree(children[i]);
+        {
+            var child = children[i];
+            SyncTree(child);
+            i = WhereNow(children, child, i);
+        }
+    }
+
+    /// <summary>
+    /// Where a walk over a list that callbacks may only shrink or append to goes on from, after visiting
+    /// <paramref name="item"/> at <paramref name="index"/>: its place now, or the one before where it was if it is gone.
+    /// </summary>
+    internal static int WhereNow<T>(IReadOnlyList<T> list, T item, int index) where T : class
+    {
+        if (index < list.Count && list[index] == item)
+            return index;
+        for (var i = Math.Min(index, list.Count) - 1; i >= 0; i--)
+        {
+            if (list[i] == item)
+                return i;
+        }
+        return index - 1;
     }
 
     public void Sync(Component component)

@@ -15,6 +15,9 @@ internal sealed class SequenceData
 
     public double Position = double.NegativeInfinity;
 
+    /// <summary>While a callback runs: the callbacks placed up to it at the playhead have been called.</summary>
+    public int CalledThrough = int.MaxValue;
+
     public void Clear()
     {
         Items.Clear();
@@ -22,6 +25,7 @@ internal sealed class SequenceData
         LastStart = 0;
         Cycle = -1;
         Position = double.NegativeInfinity;
+        CalledThrough = int.MaxValue;
     }
 
     /// <summary>Orders the timeline by start time, keeping the order of placement among equals.</summary>

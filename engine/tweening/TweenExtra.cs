@@ -11,6 +11,9 @@ internal struct TweenExtra
     /// <summary>As a sequence's child, it has reached its end in the current cycle of its parent.</summary>
     public bool Completed;
 
+    /// <summary>A kill with completion is showing its end: a second one from its own update callback does nothing.</summary>
+    public bool Completing;
+
     /// <summary>Cycles whose end a delayed call has already announced.</summary>
     public int LoopsDone;
 

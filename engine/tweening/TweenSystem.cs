@@ -264,6 +264,9 @@ internal sealed class TweenSystem(FrameClock clock)
             return;
         if (complete)
         {
+            if (_extra[index].Completing)
+                return;
+            _extra[index].Completing = true;
             ref var slot = ref _slots[index];
             slot.Touched = true;
             var now = Now(slot.Phase, slot.RealTime);
@@ -550,11 +553,13 @@ internal sealed class TweenSystem(FrameClock clock)
         if (!slot.Started)
         {
             slot.Started = true;
-            if (!Capture(index))
+            if (!TryCapture(index))
             {
                 KillSlot(index);
                 return false;
             }
+            // A getter may have grown the table.
+            slot = ref _slots[index];
         }
         var duration = (double)slot.Duration;
         int cycle;
@@ -665,9 +670,14 @@ internal sealed class TweenSystem(FrameClock clock)
             var item = items[forward ? n : count - 1 - n];
             if (item.IsCallback)
             {
-                var passed = forward ? from < item.Start && item.Start <= target : target <= item.Start && item.Start < from;
+                var passed = forward
+                    ? (from < item.Start || (from == item.Start && n > data.CalledThrough)) && item.Start <= target
+                    : target <= item.Start && item.Start < from;
                 if (!passed || _rewinding > 0)
                     continue;
+                // A callback that completes its own sequence moves the playhead on from here, not from before it.
+                data.Position = item.Start;
+                data.CalledThrough = forward ? n : int.MaxValue;
                 Invoke(item.Callback);
                 if (_slots[index].Generation != generation)
                     return false;
@@ -681,6 +691,7 @@ internal sealed class TweenSystem(FrameClock clock)
                 return false;
         }
         data.Position = target;
+        data.CalledThrough = int.MaxValue;
         return true;
     }
 
@@ -738,6 +749,20 @@ internal sealed class TweenSystem(FrameClock clock)
             }
         }
         _rewinding--;
+    }
+
+    /// <summary>Reads the start values; a getter that throws is logged and, like a target that is gone, ends the tween.</summary>
+    private bool TryCapture(int index)
+    {
+        try
+        {
+            return Capture(index);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+            return false;
+        }
     }
 
     /// <summary>Reads the start values when the tween begins; false when its target is gone.</summary>

@@ -47,6 +47,16 @@ public sealed class ClockTests : IDisposable
     public void ATimeScaleThatIsNotANumberOfAtLeastZeroIsRefused(float scale) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => Time.TimeScale = scale);
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    public void AFixedStepThatIsNotPositiveIsRefusedBeforeAFrameCanHangOnIt(float step)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.FixedDeltaTime = step);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new HeadlessHost(new HostOptions { FixedDeltaTime = step }));
+    }
+
     [Fact]
     public void TheSameSeedGivesTheSameNumbers()
     {

@@ -126,6 +126,48 @@ public sealed class LifecycleTests : IDisposable
             },
             ["A.Create", "A.Enable", "A.Start", "A.Update", "B.Create", "B.Enable", "B.Start", "A.Update", "B.Update"]
         },
+        {
+            "a pooled node woken by an earlier component's update starts before its first update",
+            host =>
+            {
+                var pooled = new SceneNode("pooled");
+                var woken = false;
+                Recorder.On(new SceneNode("spawner"), "S").OnUpdateHook = _ =>
+                {
+                    if (!woken)
+                        pooled.SetActive(true);
+                    woken = true;
+                };
+                Recorder.On(pooled, "P");
+                pooled.SetActive(false);
+                Recorder.Journal.Clear();
+                host.Step();
+                host.Step();
+            },
+            ["S.Start", "S.Update", "P.Enable", "P.Start", "S.Update", "P.Update"]
+        },
+        {
+            "a component that destroys itself while being enabled does not keep the next one on its node from waking",
+            host =>
+            {
+                var node = new SceneNode("n", active: false);
+                Recorder.On(node, "A").OnEnableHook = r => r.Destroy();
+                Recorder.On(node, "B");
+                node.SetActive(true);
+            },
+            ["A.Create", "A.Enable", "A.Disable", "A.Destroy", "B.Create", "B.Enable"]
+        },
+        {
+            "a child that leaves its parent while being enabled does not keep its next sibling from waking",
+            host =>
+            {
+                var parent = new SceneNode("parent", active: false);
+                Recorder.On(new SceneNode("leaver", parent), "L").OnEnableHook = r => r.Node.SetParent(null);
+                Recorder.On(new SceneNode("sibling", parent), "S");
+                parent.SetActive(true);
+            },
+            ["L.Create", "L.Enable", "S.Create", "S.Enable"]
+        },
     };
 
     [Theory]

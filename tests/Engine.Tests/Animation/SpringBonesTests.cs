@@ -61,6 +61,20 @@ public sealed class SpringBonesTests : IDisposable
     }
 
     [Fact]
+    public void AChainSwitchedOnAgainAfterItsRootMovedStartsFromThePoseThere()
+    {
+        _host.Step();
+        _bones.Enabled = false;
+        _root.Position = new Vector3(0f, 0f, 20f);
+        _host.Step();
+
+        _bones.Enabled = true;
+        _host.Step();
+
+        Assert.True(Vector3.Distance(new Vector3(3f, 0f, 20f), _tip.Position) < 0.01f, $"the tip lurches back toward where the chain was, to {_tip.Position}");
+    }
+
+    [Fact]
     public void AMovingRootLeavesTheChainSwayingBehind()
     {
         _host.Step();

@@ -19,6 +19,7 @@ public sealed class TriggerContactTests : IDisposable
         { "layers that do not meet", ["|"] },
         { "solids never meet", ["|"] },
         { "shapes of every kind", ["box enter sphere", "sphere enter box", "box enter capsule", "capsule enter box", "sphere enter capsule", "capsule enter sphere", "|"] },
+        { "a component gone on contact leaves the rest told", ["a enter b", "a enter b", "b enter a", "|"] },
         { "exits come before enters", ["a enter b", "b enter a", "|", "a exit b", "b exit a", "a enter c", "c enter a", "|"] },
     };
 
@@ -59,6 +60,15 @@ public sealed class TriggerContactTests : IDisposable
                     a.Node.Position = new Vector3(9f, 0f, 0f);
                     a.Node.SetActive(true);
                     _host.Step();
+                    break;
+                }
+            case "a component gone on contact leaves the rest told":
+                {
+                    var a = Sphere("a", Vector3.Zero, trigger: true);
+                    a.GetComponent<Recorder>()!.DestroysItself = true;
+                    a.Node.AddComponent<Recorder>().Log = _log;
+                    Sphere("b", new Vector3(0.5f, 0f, 0f));
+                    StepAndMark();
                     break;
                 }
             case "second toucher gets nothing":
@@ -177,9 +187,14 @@ public sealed class TriggerContactTests : IDisposable
         /// <summary>A collider this recorder switches off on its first contact, as a pick-up's taker does.</summary>
         public Collider? Disables { get; set; }
 
+        /// <summary>Takes itself off its node on its first contact.</summary>
+        public bool DestroysItself { get; set; }
+
         protected override void OnTriggerEnter(Collider other)
         {
             Log.Add($"{Node.Name} enter {other.Node.Name}");
+            if (DestroysItself)
+                Destroy();
             if (Disables is { } taken && other == taken)
                 taken.Enabled = false;
         }

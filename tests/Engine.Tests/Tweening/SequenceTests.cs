@@ -122,6 +122,30 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void CompletingASequenceFromItsOwnCallbackCallsEachLaterPartOnce()
+    {
+        var calls = new List<string>();
+        var value = 0f;
+        Sequence sequence = default;
+        sequence = Tween.Sequence()
+            .AppendCallback(() =>
+            {
+                calls.Add("first");
+                sequence.Kill(complete: true);
+            })
+            .InsertCallback(0f, () => calls.Add("beside"))
+            .Append(Tween.Value(0f, 1f, 1f, v => value = v))
+            .AppendCallback(() => calls.Add("last"))
+            .OnComplete(() => calls.Add("complete"));
+
+        _host.Step(2);
+
+        Assert.Equal(["first", "beside", "last", "complete"], calls);
+        Assert.Equal(1f, value);
+        Assert.False(sequence.IsActive);
+    }
+
+    [Fact]
     public void KillAllFromASequenceCallbackStopsTheRestOfTheTimeline()
     {
         var later = false;

@@ -133,6 +133,71 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void CompletingATweenFromItsOwnUpdateEndsItOnce()
+    {
+        var value = 0f;
+        var completions = 0;
+        TweenHandle handle = default;
+        handle = Tween.Value(0f, 1f, 1f, v => value = v)
+            .OnUpdate(() =>
+            {
+                if (value >= 0.5f)
+                    handle.Kill(complete: true);
+            })
+            .OnComplete(() => completions++);
+
+        _host.Step(4);
+
+        Assert.Equal(1f, value);
+        Assert.Equal(1, completions);
+        Assert.False(handle.IsActive);
+    }
+
+    [Fact]
+    public void AGetterThatStartsManyTweensStillGivesTheStartValue()
+    {
+        var value = 0f;
+        Tween.To(
+            () =>
+            {
+                for (var i = 0; i < 200; i++)
+                    Tween.Value(0f, 1f, 1f, _ => { });
+                return 10f;
+            },
+            v => value = v,
+            20f,
+            1f);
+
+        _host.Step();
+
+        Assert.Equal(12.5f, value);
+    }
+
+    [Fact]
+    public void AThrowingGetterIsLoggedAndKillsOnlyItsOwnTween()
+    {
+        var logged = new List<LogEntry>();
+        Log.Subscribe(logged.Add);
+        var value = 0f;
+        TweenHandle bad;
+        try
+        {
+            bad = Tween.To(() => throw new InvalidOperationException("no start"), _ => { }, 1f, 1f);
+            Tween.Value(0f, 1f, 1f, v => value = v);
+
+            _host.Step();
+        }
+        finally
+        {
+            Log.Unsubscribe(logged.Add);
+        }
+
+        Assert.False(bad.IsActive);
+        Assert.Equal(0.25f, value);
+        Assert.Contains(logged, e => e.Kind == LogKind.Exception && e.Message.Contains("no start", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AStaleHandleDoesNothingToTheTweenThatReusesItsSlot()
     {
         var stale = Tween.Value(0f, 1f, 0f, _ => { });
