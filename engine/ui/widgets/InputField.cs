@@ -116,7 +116,8 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
             _builder.Append(c);
             caret++;
         }
-        if (caret == start && start == end)
+        // Nothing accepted: the text and its selection stay as they were.
+        if (caret == start)
             return;
         _builder.Append(_text, end, _text.Length - end);
         _text = _builder.ToString();
@@ -232,13 +233,13 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
         if (Repeats(input, Key.Delete))
             Erase(1);
         if (Repeats(input, Key.Left))
-            MoveCaret(Math.Max(0, CaretPosition - 1), shift);
+            MoveCaret(Math.Max(0, CaretPosition - 1), shift, collapseTo: -1);
         if (Repeats(input, Key.Right))
-            MoveCaret(Math.Min(_text.Length, CaretPosition + 1), shift);
+            MoveCaret(Math.Min(_text.Length, CaretPosition + 1), shift, collapseTo: 1);
         if (input.GetKeyDown(Key.Home))
-            MoveCaret(0, shift);
+            MoveCaret(0, shift, collapseTo: 0);
         if (input.GetKeyDown(Key.End))
-            MoveCaret(_text.Length, shift);
+            MoveCaret(_text.Length, shift, collapseTo: 0);
     }
 
     void IPaintsOverChildren.PaintOverChildren(IPainter painter, RectTransform rect, float alpha)
@@ -331,13 +332,14 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
         OnValueChanged.Invoke(_text);
     }
 
-    private void MoveCaret(int position, bool select)
+    /// <param name="collapseTo">For an arrow, the side of a selection it collapses to without Shift (-1 start, 1 end); 0 goes to <paramref name="position"/>.</param>
+    private void MoveCaret(int position, bool select, int collapseTo)
     {
-        if (!select && CaretPosition != SelectionAnchor)
+        if (!select && collapseTo != 0 && CaretPosition != SelectionAnchor)
         {
             // Without Shift, an arrow first collapses the selection to the side it points to.
             var (start, end) = Selection();
-            position = position < CaretPosition ? start : end;
+            position = collapseTo < 0 ? start : end;
         }
         CaretPosition = position;
         if (!select)
