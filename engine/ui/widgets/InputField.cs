@@ -366,18 +366,21 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
         {
             case ContentType.IntegerNumber:
                 if (char.IsAsciiDigit(c))
-                    return !(at == 0 && after.Length > 0 && after[0] == '-');
+                    return !BeforeMinus(at, after);
                 return c == '-' && at == 0 && !Contains(before, after, '-');
             case ContentType.DecimalNumber:
                 if (char.IsAsciiDigit(c))
-                    return !(at == 0 && after.Length > 0 && after[0] == '-');
+                    return !BeforeMinus(at, after);
                 if (c == '-')
                     return at == 0 && !Contains(before, after, '-');
-                return c == '.' && !Contains(before, after, '.');
+                // A comma is kept as typed: dropping it would turn "1,5" into 15.
+                return c is '.' or ',' && !BeforeMinus(at, after) && !Contains(before, after, '.') && !Contains(before, after, ',');
             default:
                 return true;
         }
     }
+
+    private static bool BeforeMinus(int at, ReadOnlySpan<char> after) => at == 0 && after.Length > 0 && after[0] == '-';
 
     private static bool Contains(StringBuilder before, ReadOnlySpan<char> after, char c)
     {

@@ -10,8 +10,9 @@ public sealed class InputFieldTests
     [InlineData(ContentType.IntegerNumber, "4-5", "45")]
     [InlineData(ContentType.DecimalNumber, "1.5", "1.5")]
     [InlineData(ContentType.DecimalNumber, "-0.25", "-0.25")]
-    [InlineData(ContentType.DecimalNumber, "1,5", "15")]
+    [InlineData(ContentType.DecimalNumber, "1,5", "1,5")]
     [InlineData(ContentType.DecimalNumber, "1.2.3", "1.23")]
+    [InlineData(ContentType.DecimalNumber, "1.2,3", "1.23")]
     [InlineData(ContentType.Standard, "Hé, 1.5!", "Hé, 1.5!")]
     public void TypedCharactersAreFilteredByContentType(ContentType type, string typed, string expected)
     {
@@ -20,6 +21,27 @@ public sealed class InputFieldTests
         UiFixture.At(field.RectTransform, 100, 100, 400, 80);
 
         ui.Click(field);
+        ui.Type(typed);
+
+        Assert.Equal(expected, field.Text);
+    }
+
+    [Theory]
+    [InlineData(ContentType.DecimalNumber, "-5", ".", "-5")]
+    [InlineData(ContentType.DecimalNumber, "-5", ",", "-5")]
+    [InlineData(ContentType.DecimalNumber, "-5", "3", "-5")]
+    [InlineData(ContentType.DecimalNumber, "5", "-", "-5")]
+    [InlineData(ContentType.DecimalNumber, "5", ".", ".5")]
+    [InlineData(ContentType.IntegerNumber, "-5", "3", "-5")]
+    public void NothingGoesBeforeALeadingMinusSign(ContentType type, string existing, string typed, string expected)
+    {
+        using var ui = new UiFixture();
+        var field = UiFactory.InputField(ui.Root, "Field", "hint", type);
+        UiFixture.At(field.RectTransform, 100, 100, 400, 80);
+        ui.Click(field);
+        ui.Type(existing);
+        ui.Key(Key.Home);
+
         ui.Type(typed);
 
         Assert.Equal(expected, field.Text);
