@@ -179,7 +179,8 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
             scroll = caretX - width;
         if (caretX - scroll < 0f)
             scroll = caretX;
-        scroll = Math.Clamp(scroll, 0f, MathF.Max(0f, layout.Width - width + 2f));
+        // The text's width leaves out trailing spaces, and the caret may stand after them.
+        scroll = Math.Clamp(scroll, 0f, MathF.Max(0f, MathF.Max(layout.Width, caretX) - width + 2f));
         if (scroll == _scroll)
             return;
         label.AnchoredPosition += new Vector2(_scroll - scroll, 0f);

@@ -181,15 +181,17 @@ public sealed class InputFieldTests
         Assert.Equal(("", "-42", "-4x2"), (source.Text, target.Text, Clipboard.Text));
     }
 
-    [Fact]
-    public void TextLongerThanTheFieldSlidesSoTheCaretStaysInView()
+    [Theory]
+    [InlineData("")]
+    [InlineData("          ")]
+    public void TextLongerThanTheFieldSlidesSoTheCaretStaysInView(string trailingSpaces)
     {
         using var ui = new UiFixture();
         var field = UiFactory.InputField(ui.Root, "Field", "hint");
         UiFixture.At(field.RectTransform, 100, 100, 300, 80);
 
         ui.Click(field);
-        ui.Type(new string('w', 40));
+        ui.Type(new string('w', 40) + trailingSpaces);
         ui.Redraw();
 
         var caret = ui.Painter.Fills.Last().Rect;
