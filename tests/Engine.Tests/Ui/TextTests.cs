@@ -116,6 +116,19 @@ public sealed class TextTests
     }
 
     [Fact]
+    public void BoldTextFindsAGlyphItsBoldFaceLacksAmongTheRegularFacesFallbacks()
+    {
+        // U+F001 is in the regular file only; a face made of the bold file lacks it in both weights.
+        var face = Font.FromBytes("Bold File", Font.DefaultBold.Data, Font.DefaultBold);
+        face.Fallbacks.Add(Font.Default);
+        var layout = new TextLayout();
+
+        layout.Build("<b>\uF001</b>\uF001", new TextSettings(face, 32f, false, false, true, false, 1f, TextAlignment.UpperLeft), float.PositiveInfinity, float.PositiveInfinity);
+
+        Assert.All(layout.Glyphs.ToArray(), g => Assert.Same(Font.Default, g.Face));
+    }
+
+    [Fact]
     public void MeasuresComeFromTheFontTables()
     {
         var font = Font.Default;
