@@ -129,6 +129,19 @@ public sealed class TextTests
     }
 
     [Fact]
+    public void ACombiningAccentIsDrawnOverTheLetterBeforeIt()
+    {
+        Assert.Equal(0f, Font.Default.Advance(0x301));
+        using var ui = new UiFixture();
+        var label = UiFactory.Label(ui.Root, "Accent", "Re\u0301sume\u0301", 40f, Color.White);
+        UiFixture.At(label.RectTransform, 0, 0, 400, 100);
+
+        ui.Redraw();
+
+        Assert.Equal("Re\u0301sume\u0301", ui.Painter.Text);
+    }
+
+    [Fact]
     public void MeasuresComeFromTheFontTables()
     {
         var font = Font.Default;
