@@ -130,9 +130,10 @@ public sealed class Label : Graphic
         var box = rect.Rect;
         var size = rect.Scale.Y;
         var stretch = rect.Scale.Y == 0f ? 1f : rect.Scale.X / rect.Scale.Y;
+        // A glyph without advance (a combining accent) still draws, over the one before it.
         foreach (ref readonly var glyph in _layout.Glyphs)
         {
-            if (!glyph.IsVisible || glyph.Advance <= 0f)
+            if (!glyph.IsVisible || glyph.Size <= 0f)
                 continue;
             var glyphColor = glyph.HasColor ? new Color(glyph.Color.R, glyph.Color.G, glyph.Color.B, glyph.Color.A * color.A) : color;
             var origin = rect.ToScreen(new Vector2(box.X + glyph.X, box.YMax - glyph.Baseline));

@@ -118,12 +118,17 @@ public sealed class UiSystem
         var hit = overGui ? null : Raycast(pointer);
         UpdateHover(hit);
 
+        // Down and up in one frame with the pointer still held: the earlier press ended before this one began.
+        var releasedFirst = input.PointerDown && input.PointerUp && input.PointerHeld;
+        if (releasedFirst)
+            Release(hit);
+
         if (input.PointerDown)
             Press(hit, overGui, pointer);
         else if (_pressNode is not null || _dragTarget is not null)
             Move(pointer);
 
-        if (input.PointerUp)
+        if (input.PointerUp && !releasedFirst)
             Release(hit);
 
         if (input.Wheel != 0f && hit is not null)

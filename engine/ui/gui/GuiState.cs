@@ -238,7 +238,7 @@ internal sealed class GuiState
         var screenHeight = ScreenSize.Y;
         foreach (ref readonly var glyph in layout.Glyphs)
         {
-            if (!glyph.IsVisible || glyph.Advance <= 0f)
+            if (!glyph.IsVisible || glyph.Size <= 0f)
                 continue;
             var origin = new Vector2(inner.X + glyph.X, screenHeight - (inner.Y + glyph.Baseline));
             var glyphColor = glyph.HasColor ? glyph.Color with { A = glyph.Color.A * color.A } : color;

@@ -169,7 +169,9 @@ internal sealed class TextLayout
         if (GlyphCount == _glyphs.Length)
             Array.Resize(ref _glyphs, _glyphs.Length * 2);
         var font = bold && settings.Font.Bold is { } boldFace ? boldFace : settings.Font;
-        var face = codepoint == '\n' || codepoint == '\t' ? font : font.FaceFor(codepoint);
+        // A glyph the bold face lacks is drawn from the regular face or its fallbacks (a font added for another script).
+        var face = codepoint == '\n' || codepoint == '\t' ? font
+            : font.FaceFor(codepoint) ?? (font != settings.Font ? settings.Font.FaceFor(codepoint) : null);
         var measuring = face ?? font;
         float advance = codepoint switch
         {

@@ -9,6 +9,6 @@ public enum ContentType
     /// <summary>Digits, with one leading minus sign.</summary>
     IntegerNumber,
 
-    /// <summary>Digits, one leading minus sign and one decimal point ("."; a comma is refused).</summary>
+    /// <summary>Digits, one leading minus sign and one decimal mark, "." or ",".</summary>
     DecimalNumber,
 }

@@ -116,7 +116,8 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
             _builder.Append(c);
             caret++;
         }
-        if (caret == start && start == end)
+        // Nothing accepted: the text and its selection stay as they were.
+        if (caret == start)
             return;
         _builder.Append(_text, end, _text.Length - end);
         _text = _builder.ToString();
@@ -178,7 +179,8 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
             scroll = caretX - width;
         if (caretX - scroll < 0f)
             scroll = caretX;
-        scroll = Math.Clamp(scroll, 0f, MathF.Max(0f, layout.Width - width + 2f));
+        // The text's width leaves out trailing spaces, and the caret may stand after them.
+        scroll = Math.Clamp(scroll, 0f, MathF.Max(0f, MathF.Max(layout.Width, caretX) - width + 2f));
         if (scroll == _scroll)
             return;
         label.AnchoredPosition += new Vector2(_scroll - scroll, 0f);
@@ -232,13 +234,13 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
         if (Repeats(input, Key.Delete))
             Erase(1);
         if (Repeats(input, Key.Left))
-            MoveCaret(Math.Max(0, CaretPosition - 1), shift);
+            MoveCaret(Math.Max(0, CaretPosition - 1), shift, collapseTo: -1);
         if (Repeats(input, Key.Right))
-            MoveCaret(Math.Min(_text.Length, CaretPosition + 1), shift);
+            MoveCaret(Math.Min(_text.Length, CaretPosition + 1), shift, collapseTo: 1);
         if (input.GetKeyDown(Key.Home))
-            MoveCaret(0, shift);
+            MoveCaret(0, shift, collapseTo: 0);
         if (input.GetKeyDown(Key.End))
-            MoveCaret(_text.Length, shift);
+            MoveCaret(_text.Length, shift, collapseTo: 0);
     }
 
     void IPaintsOverChildren.PaintOverChildren(IPainter painter, RectTransform rect, float alpha)
@@ -331,13 +333,14 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
         OnValueChanged.Invoke(_text);
     }
 
-    private void MoveCaret(int position, bool select)
+    /// <param name="collapseTo">For an arrow, the side of a selection it collapses to without Shift (-1 start, 1 end); 0 goes to <paramref name="position"/>.</param>
+    private void MoveCaret(int position, bool select, int collapseTo)
     {
-        if (!select && CaretPosition != SelectionAnchor)
+        if (!select && collapseTo != 0 && CaretPosition != SelectionAnchor)
         {
             // Without Shift, an arrow first collapses the selection to the side it points to.
             var (start, end) = Selection();
-            position = position < CaretPosition ? start : end;
+            position = collapseTo < 0 ? start : end;
         }
         CaretPosition = position;
         if (!select)
@@ -364,18 +367,21 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
         {
             case ContentType.IntegerNumber:
                 if (char.IsAsciiDigit(c))
-                    return !(at == 0 && after.Length > 0 && after[0] == '-');
+                    return !BeforeMinus(at, after);
                 return c == '-' && at == 0 && !Contains(before, after, '-');
             case ContentType.DecimalNumber:
                 if (char.IsAsciiDigit(c))
-                    return !(at == 0 && after.Length > 0 && after[0] == '-');
+                    return !BeforeMinus(at, after);
                 if (c == '-')
                     return at == 0 && !Contains(before, after, '-');
-                return c == '.' && !Contains(before, after, '.');
+                // A comma is kept as typed: dropping it would turn "1,5" into 15.
+                return c is '.' or ',' && !BeforeMinus(at, after) && !Contains(before, after, '.') && !Contains(before, after, ',');
             default:
                 return true;
         }
     }
+
+    private static bool BeforeMinus(int at, ReadOnlySpan<char> after) => at == 0 && after.Length > 0 && after[0] == '-';
 
     private static bool Contains(StringBuilder before, ReadOnlySpan<char> after, char c)
     {

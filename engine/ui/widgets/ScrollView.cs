@@ -114,6 +114,9 @@ public sealed class ScrollView : UiComponent, IDragHandler, IScrollHandler
     /// <summary>Coasts after a drag and reports movement; called by the UI system each frame.</summary>
     internal void Tick(float dt, bool dragging)
     {
+        // A frame of the drag without movement counts as a move of nothing, so a finger held still lets go without a fling.
+        if (dragging && ContentOffset == _reported)
+            _velocity = Vector2.Lerp(_velocity, Vector2.Zero, 0.5f);
         if (!dragging && _velocity != Vector2.Zero)
         {
             _velocity *= MathF.Pow(DecelerationRate, dt);

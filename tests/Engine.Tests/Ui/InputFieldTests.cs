@@ -10,8 +10,9 @@ public sealed class InputFieldTests
     [InlineData(ContentType.IntegerNumber, "4-5", "45")]
     [InlineData(ContentType.DecimalNumber, "1.5", "1.5")]
     [InlineData(ContentType.DecimalNumber, "-0.25", "-0.25")]
-    [InlineData(ContentType.DecimalNumber, "1,5", "15")]
+    [InlineData(ContentType.DecimalNumber, "1,5", "1,5")]
     [InlineData(ContentType.DecimalNumber, "1.2.3", "1.23")]
+    [InlineData(ContentType.DecimalNumber, "1.2,3", "1.23")]
     [InlineData(ContentType.Standard, "Hé, 1.5!", "Hé, 1.5!")]
     public void TypedCharactersAreFilteredByContentType(ContentType type, string typed, string expected)
     {
@@ -23,6 +24,72 @@ public sealed class InputFieldTests
         ui.Type(typed);
 
         Assert.Equal(expected, field.Text);
+    }
+
+    [Theory]
+    [InlineData(ContentType.DecimalNumber, "-5", ".", "-5")]
+    [InlineData(ContentType.DecimalNumber, "-5", ",", "-5")]
+    [InlineData(ContentType.DecimalNumber, "-5", "3", "-5")]
+    [InlineData(ContentType.DecimalNumber, "5", "-", "-5")]
+    [InlineData(ContentType.DecimalNumber, "5", ".", ".5")]
+    [InlineData(ContentType.IntegerNumber, "-5", "3", "-5")]
+    public void NothingGoesBeforeALeadingMinusSign(ContentType type, string existing, string typed, string expected)
+    {
+        using var ui = new UiFixture();
+        var field = UiFactory.InputField(ui.Root, "Field", "hint", type);
+        UiFixture.At(field.RectTransform, 100, 100, 400, 80);
+        ui.Click(field);
+        ui.Type(existing);
+        ui.Key(Key.Home);
+
+        ui.Type(typed);
+
+        Assert.Equal(expected, field.Text);
+    }
+
+    [Theory]
+    [InlineData(ContentType.IntegerNumber, "123", "a", "123")]
+    [InlineData(ContentType.DecimalNumber, "1.5", "x", "1.5")]
+    [InlineData(ContentType.IntegerNumber, "123", "9", "9")]
+    public void ARefusedKeyLeavesTheSelectionInPlace(ContentType type, string start, string typed, string expected)
+    {
+        using var ui = new UiFixture();
+        var field = UiFactory.InputField(ui.Root, "Field", "hint", type);
+        UiFixture.At(field.RectTransform, 100, 100, 400, 80);
+        ui.Click(field);
+        ui.Type(start);
+        ui.Host.Input.SetKey(Key.LeftControl, true);
+        ui.Key(Key.A);
+        ui.Host.Input.SetKey(Key.LeftControl, false);
+
+        ui.Type(typed);
+
+        Assert.Equal(expected, field.Text);
+    }
+
+    [Theory]
+    [InlineData("S-Left S-Left S-Left S-Left S-Left Home", 0)] // "world" selected, Home goes to the start
+    [InlineData("Left Left Left Left Left Left S-Left S-Left End", 11)]
+    [InlineData("S-Home Left", 0)] // the caret already at the start: Left collapses there
+    [InlineData("S-Home Right", 11)]
+    [InlineData("S-Left S-Left Left", 9)]
+    [InlineData("Home S-Right S-Right Right", 2)]
+    public void CaretKeysCollapseOrMoveTheSelection(string keys, int caret)
+    {
+        using var ui = new UiFixture();
+        var field = UiFactory.InputField(ui.Root, "Field", "hint");
+        UiFixture.At(field.RectTransform, 100, 100, 400, 80);
+        ui.Click(field);
+        ui.Type("hello world");
+
+        foreach (var step in keys.Split(' '))
+        {
+            var shift = step.StartsWith("S-", StringComparison.Ordinal);
+            ui.Host.Input.SetKey(Key.LeftShift, shift);
+            ui.Key(Enum.Parse<Key>(shift ? step[2..] : step));
+        }
+
+        Assert.Equal((caret, caret), (field.CaretPosition, field.SelectionAnchor));
     }
 
     [Fact]
@@ -114,15 +181,17 @@ public sealed class InputFieldTests
         Assert.Equal(("", "-42", "-4x2"), (source.Text, target.Text, Clipboard.Text));
     }
 
-    [Fact]
-    public void TextLongerThanTheFieldSlidesSoTheCaretStaysInView()
+    [Theory]
+    [InlineData("")]
+    [InlineData("          ")]
+    public void TextLongerThanTheFieldSlidesSoTheCaretStaysInView(string trailingSpaces)
     {
         using var ui = new UiFixture();
         var field = UiFactory.InputField(ui.Root, "Field", "hint");
         UiFixture.At(field.RectTransform, 100, 100, 300, 80);
 
         ui.Click(field);
-        ui.Type(new string('w', 40));
+        ui.Type(new string('w', 40) + trailingSpaces);
         ui.Redraw();
 
         var caret = ui.Painter.Fills.Last().Rect;

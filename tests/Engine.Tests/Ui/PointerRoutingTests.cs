@@ -81,6 +81,29 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
+    public void AReleaseAndANewPressInOneFrameEndTheOldPressFirst()
+    {
+        using var ui = new UiFixture();
+        var journal = new List<string>();
+        foreach (var button in new[] { ui.ButtonAt("A", 0, 0, 100, 100), ui.ButtonAt("B", 200, 0, 100, 100) })
+        {
+            button.OnPress.AddListener(() => journal.Add(button.Name + ".Press"));
+            button.OnRelease.AddListener(() => journal.Add(button.Name + ".Release"));
+            button.OnClick.AddListener(() => journal.Add(button.Name + ".Click"));
+        }
+        ui.Press(new Vector2(50, 50));
+
+        ui.Host.Input.Release(new Vector2(50, 50));
+        ui.Host.Input.Press(new Vector2(250, 50));
+        ui.Step();
+        var held = string.Join(' ', journal);
+        ui.Release(new Vector2(250, 50));
+
+        Assert.Equal("A.Press A.Release B.Press", held);
+        Assert.Equal("A.Press A.Release B.Press B.Release B.Click", string.Join(' ', journal));
+    }
+
+    [Fact]
     public void ADragFromAButtonInsideAScrollViewScrollsInsteadOfClicking()
     {
         using var ui = new UiFixture();

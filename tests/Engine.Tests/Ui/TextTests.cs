@@ -116,6 +116,32 @@ public sealed class TextTests
     }
 
     [Fact]
+    public void BoldTextFindsAGlyphItsBoldFaceLacksAmongTheRegularFacesFallbacks()
+    {
+        // U+F001 is in the regular file only; a face made of the bold file lacks it in both weights.
+        var face = Font.FromBytes("Bold File", Font.DefaultBold.Data, Font.DefaultBold);
+        face.Fallbacks.Add(Font.Default);
+        var layout = new TextLayout();
+
+        layout.Build("<b>\uF001</b>\uF001", new TextSettings(face, 32f, false, false, true, false, 1f, TextAlignment.UpperLeft), float.PositiveInfinity, float.PositiveInfinity);
+
+        Assert.All(layout.Glyphs.ToArray(), g => Assert.Same(Font.Default, g.Face));
+    }
+
+    [Fact]
+    public void ACombiningAccentIsDrawnOverTheLetterBeforeIt()
+    {
+        Assert.Equal(0f, Font.Default.Advance(0x301));
+        using var ui = new UiFixture();
+        var label = UiFactory.Label(ui.Root, "Accent", "Re\u0301sume\u0301", 40f, Color.White);
+        UiFixture.At(label.RectTransform, 0, 0, 400, 100);
+
+        ui.Redraw();
+
+        Assert.Equal("Re\u0301sume\u0301", ui.Painter.Text);
+    }
+
+    [Fact]
     public void MeasuresComeFromTheFontTables()
     {
         var font = Font.Default;

@@ -70,6 +70,29 @@ public sealed class WidgetTests
         Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(30, false)]
+    public void AScrollViewCoastsOnlyWhenReleasedWhileMoving(int stillFrames, bool coasts)
+    {
+        using var ui = new UiFixture();
+        var scroll = UiFactory.ScrollView(ui.Root, "Scroll");
+        UiFixture.At(scroll.RectTransform, 0, 0, 400, 400);
+        for (var i = 0; i < 20; i++)
+            UiFactory.Element(scroll.Content!.Node, "Row " + i).Node.AddComponent<LayoutElement>().PreferredHeight = 100;
+        ui.Step();
+
+        ui.Press(new Vector2(200, 100));
+        for (var y = 120; y <= 300; y += 20)
+            ui.MoveTo(new Vector2(200, y));
+        ui.Step(stillFrames);
+        var atRelease = scroll.ContentOffset.Y;
+        ui.Release(new Vector2(200, 300));
+        ui.Step(20);
+
+        Assert.Equal(coasts, scroll.ContentOffset.Y > atRelease + 1f);
+    }
+
     [Fact]
     public void TogglesFlipOnClickAndSlidersFollowThePointer()
     {
