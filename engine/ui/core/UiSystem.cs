@@ -211,21 +211,28 @@ public sealed class UiSystem
         var node = rect.Node;
         for (var i = 0; i < node.ChildCount; i++)
         {
-            var child = node.GetChild(i);
-            if (!child.ActiveSelf || !child.IsAlive)
-                continue;
-            var childRect = child.GetComponent<RectTransform>();
-            if (childRect is null || childRect.LayoutFrame != _layoutFrame)
-                continue;
-            childRect.Refresh();
-            if (childRect.Canvas is { Enabled: true } nested && nested != canvas)
-                continue;
-            PaintNode(painter, childRect, alpha, canvas);
+            if (OwnChild(node.GetChild(i), canvas) is { } childRect)
+                PaintNode(painter, childRect, alpha, canvas);
         }
         if (clip)
             painter.PopClip();
         if (rect.Overlay is Component { Enabled: true } && rect.Overlay is { } overlay)
             overlay.PaintOverChildren(painter, rect, alpha);
+    }
+
+    /// <summary>
+    /// The refreshed rectangle of a child that this canvas draws and hit-tests: active, laid out this frame,
+    /// and not the root of a nested canvas of its own.
+    /// </summary>
+    private RectTransform? OwnChild(SceneNode child, Canvas canvas)
+    {
+        if (!child.ActiveSelf || !child.IsAlive)
+            return null;
+        var childRect = child.GetComponent<RectTransform>();
+        if (childRect is null || childRect.LayoutFrame != _layoutFrame)
+            return null;
+        childRect.Refresh();
+        return childRect.Canvas is { Enabled: true } nested && nested != canvas ? null : childRect;
     }
 
     private Graphic? RaycastNode(RectTransform rect, Vector2 screen, Canvas canvas)
@@ -238,14 +245,7 @@ public sealed class UiSystem
         var node = rect.Node;
         for (var i = node.ChildCount - 1; i >= 0; i--)
         {
-            var child = node.GetChild(i);
-            if (!child.ActiveSelf || !child.IsAlive)
-                continue;
-            var childRect = child.GetComponent<RectTransform>();
-            if (childRect is null || childRect.LayoutFrame != _layoutFrame)
-                continue;
-            childRect.Refresh();
-            if (childRect.Canvas is { Enabled: true } nested && nested != canvas)
+            if (OwnChild(node.GetChild(i), canvas) is not { } childRect)
                 continue;
             var hit = RaycastNode(childRect, screen, canvas);
             if (hit is not null)
