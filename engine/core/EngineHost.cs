@@ -53,6 +53,7 @@ public class EngineHost : IDisposable
     /// </summary>
     public void Start(Action<World>? buildScene = null)
     {
+        EntryPoints.RunResets();
         EntryPoints.Run(Phase.SubsystemRegistration);
         EntryPoints.Run(Phase.AfterAssembliesLoaded);
         EntryPoints.Run(Phase.BeforeSplashScreen);

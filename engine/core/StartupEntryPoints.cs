@@ -8,6 +8,7 @@ namespace StrandDash.Engine;
 public sealed class StartupEntryPoints
 {
     private readonly Dictionary<Phase, List<MethodInfo>> _byPhase = [];
+    private readonly List<MethodInfo> _resets = [];
 
     public StartupEntryPoints(IEnumerable<Assembly> assemblies)
     {
@@ -17,11 +18,15 @@ public sealed class StartupEntryPoints
             {
                 foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
+                    if (method.GetCustomAttribute<ResetOnWorldStartAttribute>() is not null)
+                    {
+                        RequireNoParameters(type, method);
+                        _resets.Add(method);
+                    }
                     var attribute = method.GetCustomAttribute<StartupPhaseAttribute>();
                     if (attribute is null)
                         continue;
-                    if (method.GetParameters().Length != 0 || method.ContainsGenericParameters)
-                        throw new InvalidOperationException($"Start-up entry point {type.FullName}.{method.Name} must be static and take no parameters.");
+                    RequireNoParameters(type, method);
                     if (!_byPhase.TryGetValue(attribute.Phase, out var list))
                         _byPhase[attribute.Phase] = list = [];
                     list.Add(method);
@@ -32,10 +37,24 @@ public sealed class StartupEntryPoints
 
     public IReadOnlyList<MethodInfo> For(Phase phase) => _byPhase.TryGetValue(phase, out var list) ? list : [];
 
+    /// <summary>The static-state resets, called when a world starts.</summary>
+    public IReadOnlyList<MethodInfo> Resets => _resets;
+
+    /// <summary>Calls every static-state reset; one that throws is logged and the others still run.</summary>
+    public void RunResets() => Invoke(_resets);
+
     /// <summary>Calls every entry point of the phase; one that throws is logged and the others still run.</summary>
-    public void Run(Phase phase)
+    public void Run(Phase phase) => Invoke(For(phase));
+
+    private static void RequireNoParameters(Type type, MethodInfo method)
     {
-        foreach (var method in For(phase))
+        if (method.GetParameters().Length != 0 || method.ContainsGenericParameters)
+            throw new InvalidOperationException($"Start-up method {type.FullName}.{method.Name} must be static and take no parameters.");
+    }
+
+    private static void Invoke(IReadOnlyList<MethodInfo> methods)
+    {
+        foreach (var method in methods)
         {
             try
             {
