@@ -11,4 +11,10 @@ public sealed record RunOptions
     public string? ScreenshotPath { get; init; }
     public string? StatsPath { get; init; }
     public string Scene { get; init; } = SceneCatalog.DefaultScene;
+
+    /// <summary>Stop after this many finished levels (completed, or failed with no revive taken).</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>The bot plays the player through the touch path.</summary>
+    public bool Autoplay { get; init; }
 }
