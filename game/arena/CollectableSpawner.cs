@@ -62,7 +62,6 @@ public sealed partial class CollectableSpawner : Component
     private int _maxZ;
     private int _maxHairCount;
     private bool _isActivated;
-    private TweenHandle _spawnHairPieceTween;
     private TweenHandle _scissorSpawnTween;
     private TweenHandle _rainbowSpawnTween;
     private TweenHandle _spikeSpawnTween;
@@ -234,7 +233,6 @@ public sealed partial class CollectableSpawner : Component
         _scissorSpawnTween.Kill();
         _rainbowSpawnTween.Kill();
         _spikeSpawnTween.Kill();
-        _spawnHairPieceTween.Kill();
     }
 
     private void CollectColorsOfStage()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using General.Scripts.Managers;
 using StrandDash.Engine;
+using StrandDash.Engine.Rendering;
 using StrandDash.Engine.Tweening;
 using StrandDash.Engine.Ui;
 using Tidekit;
@@ -29,6 +30,50 @@ public sealed class LeaderBoard : Component
 
     public bool IsShown => _namesParent.Node.ActiveSelf;
 
+    /// <summary>
+    /// Fills the plates from <paramref name="characterList"/>, sorted most hair first. The player is always shown:
+    /// when it is not on the plates above the last, the last plate shows it with its real rank.
+    /// </summary>
+    public void SortCharacters(List<Character> characterList)
+    {
+        ArgumentNullException.ThrowIfNull(characterList);
+        var plates = _namePlatesArr.Length;
+        if (plates == 0 || characterList.Count == 0)
+            return;
+        var playerShown = false;
+        Character? player = null;
+        var playerRank = 0;
+        for (var i = 0; i < characterList.Count; i++)
+        {
+            if (characterList[i].IsPlayer)
+            {
+                player = characterList[i];
+                playerRank = i + 1;
+                break;
+            }
+        }
+        for (var i = 0; i < plates; i++)
+        {
+            var plate = _namePlatesArr[i];
+            if (i >= characterList.Count)
+            {
+                plate.Node.SetActive(false);
+                continue;
+            }
+            plate.Node.SetActive(true);
+            var character = characterList[i];
+            Show(plate, character, i + 1);
+            if (i < plates - 1 && character.IsPlayer)
+                playerShown = true;
+        }
+        if (!playerShown && player is not null)
+        {
+            var last = _namePlatesArr[plates - 1];
+            last.Node.SetActive(true);
+            Show(last, player, playerRank);
+        }
+    }
+
     public void Activate()
     {
         var open = _miniGameConfig.Hud.LeaderboardOpenTweenData;
@@ -44,6 +89,13 @@ public sealed class LeaderBoard : Component
         var close = _miniGameConfig.Hud.LeaderboardCloseTweenData;
         _activationTween.Kill();
         _activationTween = Tween.To(_readX!, _writeX!, close.Value, close.Duration).SetEase(close.Ease).OnComplete(_hide);
+    }
+
+    private void Show(NamePlate plate, Character character, int rank)
+    {
+        plate.SetNameAndRank(character.CharacterName, rank);
+        plate.SetScore(character.HairCount);
+        plate.SetColor(character.IsPlayer ? _miniGameConfig.Character.HairMaterialsArr[character.HairColorIndex].Color : Color.White);
     }
 
     protected override void OnCreate()

@@ -171,6 +171,7 @@ public sealed partial class LevelManager : Component
         if (_charactersList.Count == 0)
             return;
         _charactersList.Sort(MoreHairFirst.Instance);
+        LeaderBoard.Instance?.SortCharacters(_charactersList);
     }
 
     public void RemoveCharacter(Character character)
@@ -232,12 +233,15 @@ public sealed partial class LevelManager : Component
             environment.SetActive(false);
         if (_environmentsArr.Length > 0)
             _environmentsArr[Wrap(level - 1, _environmentsArr.Length)].SetActive(true);
+        PrepareSpawners();
     }
 
     private void OnLevelStarted()
     {
         SpawnRivals();
-        LayStageOneGrid();
+        ActivateSpawner(_stageNumber - 1);
+        // Until the HUD shows it at level start.
+        LeaderBoard.Instance?.Activate();
         CameraManager.Instance?.SwitchCam(CameraManager.PLAY, isInstant: false);
     }
 
@@ -248,6 +252,7 @@ public sealed partial class LevelManager : Component
         CharactersDictionary.Clear();
         CharactersDictionary[_player!.Node] = _player;
         _player.SetCharacterIndex(0);
+        SpawnPoolRivals();
     }
 
     /// <summary>A non-negative index into a cycle of <paramref name="count"/> entries.</summary>
