@@ -1,49 +1,95 @@
 using System.Numerics;
 using General.Scripts.Managers;
 using StrandDash.Engine;
+using StrandDash.Engine.Rendering;
 
 namespace StrandDash.App.Autoplay;
 
 /// <summary>
-/// Plays the player like a person with one finger: each frame it first deals with whatever screen is up, then
-/// plays the level by its plan, steering through <see cref="Finger"/>. It reads the game through
-/// <see cref="GameView"/> and never calls a game operation. Its own random source is seeded from the run's seed.
+/// Plays the player like a person with one finger. Each frame it first deals with whatever stands between it
+/// and the arena (the press that starts a level, a screen that is up), then plays the level by its plan: the
+/// <see cref="ArenaPilot"/> picks a direction on the floor and the <see cref="Finger"/> drags the joystick that
+/// way. It reads the game through <see cref="GameView"/> and public members and never calls a game operation;
+/// its own random source is seeded from the run's seed, so a seed replays the same run.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
     private Finger _finger = null!;
-    private RandomSource _random = null!;
+    private ArenaPilot _pilot = null!;
+    private LevelEvent? _onLevelLoaded;
 
     public static AutoplayBot Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var bot = new SceneNode("Autoplay Bot").AddComponent<AutoplayBot>();
-        return bot;
+        return new SceneNode("Autoplay Bot").AddComponent<AutoplayBot>();
     }
 
     protected override void OnCreate()
     {
         _finger = new Finger(Node.World.Input);
         // Apart from the game's source, so the bot's choices do not shift the game's draws.
-        _random = new RandomSource(Node.World.Options.Seed ^ 0x5EED);
+        _pilot = new ArenaPilot(new RandomSource(Node.World.Options.Seed ^ 0x5EED));
+        _onLevelLoaded = _pilot.Reset;
     }
+
+    protected override void OnEnable() => GameManager.OnLevelLoaded += _onLevelLoaded;
+
+    protected override void OnDisable() => GameManager.OnLevelLoaded -= _onLevelLoaded;
 
     protected override void OnUpdate()
     {
-        switch (GameView.State)
-        {
-            case GameState.Idle:
-                // Before the start the touch surface takes the first press as the start of the level.
-                _finger.Press(_finger.RestPoint);
-                break;
-            case GameState.Playing:
-                Play();
-                break;
-            default:
-                _finger.Lift();
-                break;
-        }
+        if (HandleScreens())
+            return;
+        if (GameView.State == GameState.Playing)
+            Play();
+        else
+            _finger.Lift();
     }
 
-    private void Play() => _finger.Steer(Vector2.UnitY * (_random.NextFloat() >= 0f ? 1f : 0f), 60f);
+    /// <summary>
+    /// What comes before play: while a level waits for its first touch, a press on the open arena starts it.
+    /// True while this step holds the finger.
+    /// </summary>
+    private bool HandleScreens()
+    {
+        if (GameView.State != GameState.Idle || GameView.Player is null)
+            return false;
+        _finger.Press(_finger.RestPoint);
+        return true;
+    }
+
+    private void Play()
+    {
+        var level = GameView.Level;
+        var player = GameView.Player;
+        if (level is null || player is null || player.Hair is null)
+        {
+            _finger.Lift();
+            return;
+        }
+        if (_pilot.Decide(level, player) is not { } direction)
+        {
+            _finger.Lift();
+            return;
+        }
+        _finger.Steer(ToScreen(direction), JoystickRadiusPixels());
+    }
+
+    /// <summary>A floor direction as the joystick must be pushed: the controls turn the stick by the camera's heading.</summary>
+    private static Vector2 ToScreen(Vector2 floor)
+    {
+        var camera = Camera.Main;
+        if (camera is null)
+            return floor;
+        var heading = MathX.FromEuler(0f, camera.Node.EulerAngles.Y, 0f);
+        var stick = Vector3.Transform(new Vector3(floor.X, 0f, floor.Y), Quaternion.Inverse(heading));
+        return new Vector2(stick.X, stick.Z);
+    }
+
+    private float JoystickRadiusPixels()
+    {
+        var joystick = InputManager.Instance?.Joystick;
+        var screen = Node.World.Input.ScreenSize;
+        return (joystick?.Radius ?? 0.12f) * MathF.Min(screen.X, screen.Y);
+    }
 }

@@ -1,3 +1,4 @@
+using _ProjectSpecific.Scripts;
 using General.Scripts.Managers;
 
 namespace StrandDash.App.Autoplay;
@@ -10,11 +11,46 @@ public static class GameView
 {
     public static GameState State => GameManager.Instance?.GameState ?? GameState.Idle;
 
-    public static string DesignName => string.Empty;
+    public static LevelManager? Level => LevelManager.Instance;
 
-    public static int PlayerHair => 0;
+    public static Player? Player => LevelManager.Instance?.Player;
 
-    public static int PlayerPlace => 1;
+    public static string DesignName => LevelManager.Instance?.CurrentDesignName ?? string.Empty;
 
-    public static int HighestRivalStage => 0;
+    public static int PlayerHair => Player?.HairCount ?? 0;
+
+    /// <summary>The player's rank in the character list, sorted most hair first.</summary>
+    public static int PlayerPlace
+    {
+        get
+        {
+            var characters = LevelManager.Instance?.Characters;
+            if (characters is null)
+                return 1;
+            for (var i = 0; i < characters.Count; i++)
+            {
+                if (characters[i].IsPlayer)
+                    return i + 1;
+            }
+            return characters.Count + 1;
+        }
+    }
+
+    /// <summary>The highest stage any rival of this level reached.</summary>
+    public static int HighestRivalStage
+    {
+        get
+        {
+            var characters = LevelManager.Instance?.Characters;
+            var highest = 0;
+            if (characters is null)
+                return highest;
+            foreach (var character in characters)
+            {
+                if (!character.IsPlayer)
+                    highest = Math.Max(highest, character.StageNumber);
+            }
+            return highest;
+        }
+    }
 }
