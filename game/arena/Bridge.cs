@@ -97,6 +97,13 @@ public sealed class Bridge : Component
 
     public void SetCharacter(Character character) => _character = character;
 
+    protected override void OnCreate()
+    {
+        RequireSceneData(_bridgeGatesArr);
+        RequireSceneData(_bridgeStepsList);
+        RequireSceneData(_bridgeController);
+    }
+
     protected override void OnEnable()
     {
         _enterPosition = _bridgeGatesArr[0].Position;

@@ -1,7 +1,7 @@
+using General.Scripts.Managers;
 using StrandDash.Engine;
 using StrandDash.Engine.Animation;
 using StrandDash.Engine.Rendering;
-using General.Scripts.Managers;
 using Tidekit;
 
 namespace _ProjectSpecific.Scripts;
@@ -45,6 +45,14 @@ public sealed class BridgeStep : Component
         ColorIndex = -1;
         _skinnedMeshRenderer!.Enabled = false;
         _isActive = false;
+    }
+
+    protected override void OnCreate()
+    {
+        RequireSceneData(_miniGameConfig);
+        RequireSceneData(_skinnedMeshRenderer);
+        RequireSceneData(_animator);
+        RequireSceneData(_collider);
     }
 
     protected override void OnEnable()

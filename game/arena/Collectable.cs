@@ -1,8 +1,8 @@
 using System.Numerics;
+using General.Scripts.Managers;
 using StrandDash.Engine;
 using StrandDash.Engine.Rendering;
 using StrandDash.Engine.Tweening;
-using General.Scripts.Managers;
 using Tidekit;
 
 namespace _ProjectSpecific.Scripts;
@@ -103,6 +103,12 @@ public abstract class Collectable : Component
     }
 
     internal static void RaiseCollected(SceneNode node) => Collected?.Invoke(node);
+
+    protected override void OnCreate()
+    {
+        RequireSceneData(_miniGameConfig);
+        RequireSceneData(_collider);
+    }
 
     protected override void OnEnable() => GameManager.OnGameReset += _onGameReset;
 

@@ -19,6 +19,8 @@ public sealed class HairDoor : Component
         ShowCount();
     }
 
+    protected override void OnCreate() => RequireSceneData(_countText);
+
     protected override void OnEnable() => ShowCount();
 
     private void ShowCount()

@@ -34,6 +34,12 @@ public sealed class HairPiece : Collectable
 
     protected override TweenDataValue _jumpTweenData => Config.Collectable.HairPiece.JumpTweenData;
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        RequireSceneData(_meshRenderer);
+    }
+
     public void SetColor(int colorIndex)
     {
         _eColor = (EColor)colorIndex;

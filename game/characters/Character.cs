@@ -180,6 +180,22 @@ public abstract partial class Character : Component
 
     public void Spiked(bool flag) => _isSpiked = flag;
 
+    protected override void OnCreate()
+    {
+        RequireSceneData(_miniGameConfig);
+        RequireSceneData(_headTransform);
+        RequireSceneData(_ladySpringBones);
+        RequireSceneData(_animator);
+        RequireSceneData(_scissorUI);
+        RequireSceneData(_characterCanvas);
+        RequireSceneData(_hairCountTmp);
+        RequireSceneData(_characterNameTmp);
+        RequireSceneData(_timerImage);
+        RequireSceneData(_scissorModel);
+        RequireSceneData(_collider);
+        RequireSceneData(_model);
+    }
+
     protected override void OnEnable()
     {
         GameManager.OnLevelLoaded += _onLevelLoaded;

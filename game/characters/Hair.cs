@@ -49,6 +49,17 @@ public sealed class Hair : Component
         _endSpike = EndSpike;
     }
 
+    protected override void OnCreate()
+    {
+        RequireSceneData(_miniGameConfig);
+        RequireSceneData(_firstHairBone);
+        RequireSceneData(_springBones);
+        RequireSceneData(_hairBonesArr);
+        RequireSceneData(_skinnedMeshRenderer);
+        RequireSceneData(_rainbowMesh);
+        RequireSceneData(_rainbowMaterial);
+    }
+
     public Character? HostCharacter => _hostCharacter;
 
     public int BoneCount => _hairBonesArr.Length;

@@ -45,6 +45,13 @@ public sealed class HairBone : Component
         _index = index;
     }
 
+    protected override void OnCreate()
+    {
+        RequireSceneData(_miniGameConfig);
+        RequireSceneData(_parentHair);
+        RequireSceneData(_collider);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(TagNames.ScissorCut) || other.GetComponent<ScissorCutTrigger>()?.HostCharacter is not { } holder)

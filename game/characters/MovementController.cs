@@ -119,6 +119,13 @@ public sealed class MovementController : MiniGameTool
     internal static Quaternion Heading(SceneNode? camera) =>
         camera is null ? Quaternion.Identity : MathX.FromEuler(0f, camera.EulerAngles.Y, 0f);
 
+    protected override void OnCreate()
+    {
+        RequireSceneData(_miniGameConfig);
+        RequireSceneData(_animator);
+        RequireSceneData(_sourceCharacter);
+    }
+
     protected override void OnStart()
     {
         base.OnStart();

@@ -85,6 +85,15 @@ public sealed partial class Player : Character
 
     public float LevelTime => _levelTime;
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        RequireSceneData(_hair);
+        RequireSceneData(_movementController);
+        RequireSceneData(_indicatorArrow);
+        RequireSceneData(_lift);
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();

@@ -26,6 +26,8 @@ public sealed class RotationController : MiniGameTool
 
     public RotationController() => _onInput = OnInput;
 
+    protected override void OnCreate() => RequireSceneData(_tilterTransform);
+
     protected override void OnStart()
     {
         base.OnStart();

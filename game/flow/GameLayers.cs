@@ -1,3 +1,4 @@
+using StrandDash.Engine;
 
 namespace _ProjectSpecific.Scripts;
 

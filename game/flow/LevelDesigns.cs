@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Tidekit;
+using StrandDash.Engine.Data;
 using static _ProjectSpecific.Scripts.ArenaGeometry;
 
 namespace _ProjectSpecific.Scripts;
@@ -26,117 +26,107 @@ public static class LevelDesigns
         Array.Sort(files, StringComparer.Ordinal);
         var designs = new LevelPreferences[files.Length];
         for (var i = 0; i < files.Length; i++)
-        {
             designs[i] = AuthoredData.Read<LevelPreferences>(files[i]);
-            Check(designs[i], files[i]);
-        }
         return designs;
     }
 
-    public static void Check(LevelPreferences design, string file)
+    /// <summary>Checks a design read from <paramref name="at"/>'s file against the arena.</summary>
+    public static void Check(LevelPreferences design, AuthoredPath at)
     {
-        var check = new Checker(file);
-        check.Range(nameof(design.StageCount), design.StageCount, 1, MAX_STAGES);
-        check.Range(nameof(design.RivalCount), design.RivalCount, 0, MAX_RIVALS);
+        Range(at.Member(nameof(design.StageCount)), design.StageCount, 1, MAX_STAGES);
+        Range(at.Member(nameof(design.RivalCount)), design.RivalCount, 0, MAX_RIVALS);
         if (design.TargetHairMin >= design.TargetHairMax)
-            throw check.Error(nameof(design.TargetHairMin), $"must be below {nameof(design.TargetHairMax)} (got {design.TargetHairMin}, {design.TargetHairMax})");
-        check.Positive(nameof(design.HairpieceSpawnDuration), design.HairpieceSpawnDuration);
-        check.Positive(nameof(design.ScissorSpawnDuration), design.ScissorSpawnDuration);
-        check.Positive(nameof(design.RainbowSpawnDuration), design.RainbowSpawnDuration);
-        check.Positive(nameof(design.SpikeSpawnDuration), design.SpikeSpawnDuration);
+            throw at.Member(nameof(design.TargetHairMin)).Error($"must be below {nameof(design.TargetHairMax)} (got {design.TargetHairMin}, {design.TargetHairMax})");
+        Positive(at.Member(nameof(design.HairpieceSpawnDuration)), design.HairpieceSpawnDuration);
+        Positive(at.Member(nameof(design.ScissorSpawnDuration)), design.ScissorSpawnDuration);
+        Positive(at.Member(nameof(design.RainbowSpawnDuration)), design.RainbowSpawnDuration);
+        Positive(at.Member(nameof(design.SpikeSpawnDuration)), design.SpikeSpawnDuration);
         var stages = design.StageCount;
-        check.Length(nameof(design.LevelLimitsArr), design.LevelLimitsArr.Length, stages);
-        check.Length(nameof(design.StagesArr), design.StagesArr.Length, stages);
-        check.Length(nameof(design.FinishPositionsArr), design.FinishPositionsArr.Length, stages);
-        check.Length(nameof(design.StageHeightsArr), design.StageHeightsArr.Length, stages + 1);
-        check.Near(nameof(design.StageDistance), design.StageDistance, STAGE_DISTANCE);
+        Length(at.Member(nameof(design.LevelLimitsArr)), design.LevelLimitsArr.Length, stages);
+        Length(at.Member(nameof(design.StagesArr)), design.StagesArr.Length, stages);
+        Length(at.Member(nameof(design.FinishPositionsArr)), design.FinishPositionsArr.Length, stages);
+        Length(at.Member(nameof(design.StageHeightsArr)), design.StageHeightsArr.Length, stages + 1);
+        Near(at.Member(nameof(design.StageDistance)), design.StageDistance, STAGE_DISTANCE);
+        var heights = at.Member(nameof(design.StageHeightsArr));
         for (var k = 1; k <= stages; k++)
         {
-            var floor = $"{nameof(design.StageHeightsArr)}[{k - 1}]";
-            if (design.StageHeightsArr[k - 1] >= GROUND_RAY_START - 1f)
-                throw check.Error(floor, $"must be below 14, where the ground rays start from 15 (got {Format(design.StageHeightsArr[k - 1])})");
-            check.Near(floor, design.StageHeightsArr[k - 1], FloorHeight(k));
-            CheckLimit(check, design.LevelLimitsArr[k - 1], $"{nameof(design.LevelLimitsArr)}[{k - 1}]", k);
-            check.Near($"{nameof(design.FinishPositionsArr)}[{k - 1}]", design.FinishPositionsArr[k - 1], FinishPosition(k, stages));
-            CheckBridgeSpots(check, design, k);
+            var floor = design.StageHeightsArr[k - 1];
+            if (floor >= GROUND_RAY_START - 1f)
+                throw heights.Item(k - 1).Error($"must be below 14, where the ground rays start from 15 (got {Format(floor)})");
+            Near(heights.Item(k - 1), floor, FloorHeight(k));
+            CheckLimit(at.Member(nameof(design.LevelLimitsArr)).Item(k - 1), design.LevelLimitsArr[k - 1], k);
+            Near(at.Member(nameof(design.FinishPositionsArr)).Item(k - 1), design.FinishPositionsArr[k - 1], FinishPosition(k, stages));
+            CheckBridgeSpots(at.Member(nameof(design.StagesArr)).Item(k - 1).Member(nameof(LevelPreferences.Stage.BridgePositionsArr)), design, k);
         }
-        check.Near($"{nameof(design.StageHeightsArr)}[{stages}]", design.StageHeightsArr[stages], FloorHeight(stages + 1));
+        Near(heights.Item(stages), design.StageHeightsArr[stages], FloorHeight(stages + 1));
         var doors = design.Layout.HairDoors;
         for (var i = 0; i < doors.Length; i++)
         {
-            var door = $"{nameof(design.Layout)}.{nameof(design.Layout.HairDoors)}[{i}]";
-            check.Range($"{door}.{nameof(LevelPreferences.DoorPlacement.Stage)}", doors[i].Stage, 1, stages);
+            var door = at.Member(nameof(design.Layout)).Member(nameof(design.Layout.HairDoors)).Item(i);
+            Range(door.Member(nameof(LevelPreferences.DoorPlacement.Stage)), doors[i].Stage, 1, stages);
             if (doors[i].Lane is < 0 or >= 3)
-                throw check.Error($"{door}.{nameof(LevelPreferences.DoorPlacement.Lane)}", $"must be 0, 1 or 2 (got {doors[i].Lane})");
+                throw door.Member(nameof(LevelPreferences.DoorPlacement.Lane)).Error($"must be 0, 1 or 2 (got {doors[i].Lane})");
         }
     }
 
-    private static void CheckLimit(Checker check, LevelPreferences.Limit limit, string path, int stageNumber)
+    private static void CheckLimit(AuthoredPath at, LevelPreferences.Limit limit, int stageNumber)
     {
         if (limit.Left >= limit.Right)
-            throw check.Error($"{path}.{nameof(limit.Right)}", $"must be right of {nameof(limit.Left)} (got {Format(limit.Left)}, {Format(limit.Right)})");
+            throw at.Member(nameof(limit.Right)).Error($"must be right of {nameof(limit.Left)} (got {Format(limit.Left)}, {Format(limit.Right)})");
         if (limit.Bottom >= limit.Top)
-            throw check.Error($"{path}.{nameof(limit.Top)}", $"must be above {nameof(limit.Bottom)} (got {Format(limit.Bottom)}, {Format(limit.Top)})");
-        check.Near($"{path}.{nameof(limit.Top)}", limit.Top, Top(stageNumber));
-        check.Within($"{path}.{nameof(limit.Left)}", limit.Left, -HALF_WIDTH, HALF_WIDTH);
-        check.Within($"{path}.{nameof(limit.Right)}", limit.Right, -HALF_WIDTH, HALF_WIDTH);
-        check.Within($"{path}.{nameof(limit.Bottom)}", limit.Bottom, StageStart(stageNumber) + BACK, Top(stageNumber));
+            throw at.Member(nameof(limit.Top)).Error($"must be above {nameof(limit.Bottom)} (got {Format(limit.Bottom)}, {Format(limit.Top)})");
+        Near(at.Member(nameof(limit.Top)), limit.Top, Top(stageNumber));
+        Within(at.Member(nameof(limit.Left)), limit.Left, -HALF_WIDTH, HALF_WIDTH);
+        Within(at.Member(nameof(limit.Right)), limit.Right, -HALF_WIDTH, HALF_WIDTH);
+        Within(at.Member(nameof(limit.Bottom)), limit.Bottom, StageStart(stageNumber) + BACK, Top(stageNumber));
     }
 
-    private static void CheckBridgeSpots(Checker check, LevelPreferences design, int stageNumber)
+    private static void CheckBridgeSpots(AuthoredPath at, LevelPreferences design, int stageNumber)
     {
-        var path = $"{nameof(design.StagesArr)}[{stageNumber - 1}].{nameof(LevelPreferences.Stage.BridgePositionsArr)}";
         var spots = design.StagesArr[stageNumber - 1].BridgePositionsArr;
         if (spots.Length < design.RivalCount + 1 || spots.Length > MAX_RIVALS + 1)
-        {
-            throw check.Error(path, $"must hold one spot for the player and each rival, {design.RivalCount + 1} to {MAX_RIVALS + 1} (got {spots.Length})");
-        }
+            throw at.Error($"must hold one spot for the player and each rival, {design.RivalCount + 1} to {MAX_RIVALS + 1} (got {spots.Length})");
         for (var i = 0; i < spots.Length; i++)
-            check.Near($"{path}[{i}]", spots[i], BridgeSpot(stageNumber, i));
+            Near(at.Item(i), spots[i], BridgeSpot(stageNumber, i));
+    }
+
+    private static void Range(AuthoredPath at, int value, int min, int max)
+    {
+        if (value < min || value > max)
+            throw at.Error($"must be {min} to {max} (got {value})");
+    }
+
+    private static void Positive(AuthoredPath at, float value)
+    {
+        if (!(value > 0f))
+            throw at.Error($"must be above 0 seconds (got {Format(value)})");
+    }
+
+    private static void Length(AuthoredPath at, int length, int expected)
+    {
+        if (length != expected)
+            throw at.Error($"must hold {expected} entries for the stage count (got {length})");
+    }
+
+    private static void Near(AuthoredPath at, float value, float expected)
+    {
+        if (MathF.Abs(value - expected) > TOLERANCE)
+            throw at.Error($"must be {Format(expected)} on the arena (got {Format(value)})");
+    }
+
+    private static void Near(AuthoredPath at, Vector3 value, Vector3 expected)
+    {
+        if (MathF.Abs(value.X - expected.X) > TOLERANCE || MathF.Abs(value.Y - expected.Y) > TOLERANCE || MathF.Abs(value.Z - expected.Z) > TOLERANCE)
+            throw at.Error($"must be {Format(expected)} on the arena (got {Format(value)})");
+    }
+
+    private static void Within(AuthoredPath at, float value, float min, float max)
+    {
+        if (value < min - TOLERANCE || value > max + TOLERANCE)
+            throw at.Error($"must lie within the arena, {Format(min)} to {Format(max)} (got {Format(value)})");
     }
 
     private static string Format(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string Format(Vector3 value) => $"[{Format(value.X)}, {Format(value.Y)}, {Format(value.Z)}]";
-
-    private readonly record struct Checker(string File)
-    {
-        public InvalidDataException Error(string field, string problem) => new($"{File}: {field}: {problem}");
-
-        public void Range(string field, int value, int min, int max)
-        {
-            if (value < min || value > max)
-                throw Error(field, $"must be {min} to {max} (got {value})");
-        }
-
-        public void Positive(string field, float value)
-        {
-            if (!(value > 0f))
-                throw Error(field, $"must be above 0 seconds (got {Format(value)})");
-        }
-
-        public void Length(string field, int length, int expected)
-        {
-            if (length != expected)
-                throw Error(field, $"must hold {expected} entries for the stage count (got {length})");
-        }
-
-        public void Near(string field, float value, float expected)
-        {
-            if (MathF.Abs(value - expected) > TOLERANCE)
-                throw Error(field, $"must be {Format(expected)} on the arena (got {Format(value)})");
-        }
-
-        public void Near(string field, Vector3 value, Vector3 expected)
-        {
-            if (MathF.Abs(value.X - expected.X) > TOLERANCE || MathF.Abs(value.Y - expected.Y) > TOLERANCE || MathF.Abs(value.Z - expected.Z) > TOLERANCE)
-                throw Error(field, $"must be {Format(expected)} on the arena (got {Format(value)})");
-        }
-
-        public void Within(string field, float value, float min, float max)
-        {
-            if (value < min - TOLERANCE || value > max + TOLERANCE)
-                throw Error(field, $"must lie within the arena, {Format(min)} to {Format(max)} (got {Format(value)})");
-        }
-    }
 }

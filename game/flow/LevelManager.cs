@@ -147,6 +147,11 @@ public sealed partial class LevelManager : Component
         return result;
     }
 
+    /// <summary>Lets the spawner of a character's new stage (0-based index) deal; the stages deal nothing yet.</summary>
+    public void ActivateSpawner(int stageIndex)
+    {
+    }
+
     public void MoveSuitMan(int stageIndex) =>
         _manWithSuit!.Position = _manStartPosition + new Vector3(0f, 0f, _currentLevelPreferences.StageDistance * (stageIndex - 1));
 
@@ -190,7 +195,21 @@ public sealed partial class LevelManager : Component
 
     public void SetWinner(Character character) => WinnerCharacter = character;
 
-    protected override void OnCreate() => SceneSingleton.Claim(ref Instance, this);
+    protected override void OnCreate()
+    {
+        SceneSingleton.Claim(ref Instance, this);
+        RequireSceneData(_lightTransform);
+        RequireSceneData(_miniGameConfig);
+        RequireSceneData(_player);
+        RequireSceneData(_levelPreferencesArr);
+        RequireSceneData(_hairsArr);
+        RequireSceneData(_environmentsArr);
+        RequireSceneData(_requiredHairTmp);
+        RequireSceneData(_finishTransformsArr);
+        RequireSceneData(_manWithSuit);
+        RequireSceneData(_levelEndPlatform);
+        RequireSceneData(_arenaLayout);
+    }
 
     protected override void OnEnable()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StrandDash.Engine.Data;
 
 namespace _ProjectSpecific.Scripts;
 
@@ -7,7 +8,7 @@ namespace _ProjectSpecific.Scripts;
 /// settings, and the layout a scene editor would hold for it. Read from <c>data/levels/*.json</c> by
 /// <see cref="LevelDesigns"/>, which checks it against the arena's geometry.
 /// </summary>
-public sealed class LevelPreferences
+public sealed class LevelPreferences : IAuthoredRecord
 {
     public int RivalCount = 3;
     public int TargetHairMax = 13;
@@ -34,6 +35,8 @@ public sealed class LevelPreferences
     public Stage[] StagesArr = [];
     public Vector3[] FinishPositionsArr = [];
     public DesignLayout Layout = new();
+
+    void IAuthoredRecord.Validate(AuthoredPath at) => LevelDesigns.Check(this, at);
 
     /// <summary>The arena limits of one stage, in world coordinates.</summary>
     public sealed class Limit
