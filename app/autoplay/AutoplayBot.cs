@@ -2,6 +2,7 @@ using System.Numerics;
 using General.Scripts.Managers;
 using StrandDash.Engine;
 using StrandDash.Engine.Rendering;
+using Tidekit;
 
 namespace StrandDash.App.Autoplay;
 

@@ -19,11 +19,9 @@ public static class LevelDesigns
 
     public static LevelPreferences[] Load(string root)
     {
-        var folder = Path.Combine(root, FOLDER);
-        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
+        var files = Files(root);
         if (files.Length == 0)
-            throw new InvalidDataException($"{folder}: holds no level designs (*.json)");
-        Array.Sort(files, StringComparer.Ordinal);
+            throw new InvalidDataException($"{Path.Combine(root, FOLDER)}: holds no level designs (*.json)");
         var designs = new LevelPreferences[files.Length];
         for (var i = 0; i < files.Length; i++)
             designs[i] = AuthoredData.Read<LevelPreferences>(files[i]);
@@ -31,6 +29,18 @@ public static class LevelDesigns
     }
 
     /// <summary>Checks a design read from <paramref name="at"/>'s file against the arena.</summary>
+    /// <summary>The designs' names, their file names without extension, in play order.</summary>
+    public static string[] Names(string root) => Array.ConvertAll(Files(root), Path.GetFileNameWithoutExtension)!;
+
+    /// <summary>The design files, in play order: by file name.</summary>
+    private static string[] Files(string root)
+    {
+        var folder = Path.Combine(root, FOLDER);
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
     public static void Check(LevelPreferences design, AuthoredPath at)
     {
         Range(at.Member(nameof(design.StageCount)), design.StageCount, 1, MAX_STAGES);

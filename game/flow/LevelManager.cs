@@ -148,10 +148,6 @@ public sealed partial class LevelManager : Component
     }
 
     /// <summary>Lets the spawner of a character's new stage (0-based index) deal; the stages deal nothing yet.</summary>
-    public void ActivateSpawner(int stageIndex)
-    {
-    }
-
     public void MoveSuitMan(int stageIndex) =>
         _manWithSuit!.Position = _manStartPosition + new Vector3(0f, 0f, _currentLevelPreferences.StageDistance * (stageIndex - 1));
 

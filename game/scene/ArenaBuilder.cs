@@ -58,8 +58,8 @@ public static class ArenaBuilder
         var label = new SceneNode("Required Hair", arena) { Position = new Vector3(0f, 4f, Top(1) + 1f) };
         parts.RequiredHairLabel = label.AddComponent<WorldLabel>();
         parts.RequiredHairLabel.FontSize = 36f;
-        parts.LevelEndPlatform = new SceneNode("Level End Platform", arena).AddComponent<LevelEndPlatform>();
-        parts.Lift = new SceneNode("Lift", arena).AddComponent<Lift>();
+        parts.LevelEndPlatform = LevelEndBuilder.BuildPlatform(arena, tuning);
+        parts.Lift = LevelEndBuilder.BuildLift(arena, tuning);
         parts.SuitMan = SuitMan(arena);
         parts.SuitManStart = SuitManStart;
         parts.Environments.AddRange(EnvironmentBuilder.Build(arena));

@@ -2,6 +2,7 @@ using System.Numerics;
 using StrandDash.Engine;
 using StrandDash.Engine.Rendering;
 using Tidekit;
+using static _ProjectSpecific.Scripts.SceneShapes;
 
 namespace _ProjectSpecific.Scripts;
 
@@ -20,6 +21,7 @@ public static class LevelEndBuilder
     private const float BLOCK_HEIGHT = 2f;
     private static readonly Vector3 BlockSize = new(32f, BLOCK_HEIGHT, 6f);
     private static readonly Vector3 PlatformSize = new(32f, 0.4f, 6f);
+    private static readonly Vector3 LiftSize = new(2.5f, 0.3f, 2.5f);
 
     /// <summary>Depth of the folded platform, as a share of its open depth.</summary>
     private const float FOLDED_DEPTH = 0.2f;
@@ -52,6 +54,19 @@ public static class LevelEndBuilder
         platform._skinnedMeshRenderer = renderer;
         node.SetActive(true);
         return platform;
+    }
+
+    /// <summary>The cyan lift, hidden until the player's final fall; its target is set once the player exists.</summary>
+    public static Lift BuildLift(SceneNode parent, MiniGameConfig tuning)
+    {
+        var node = new SceneNode("Lift", parent, active: false);
+        var model = new SceneNode("Model", node);
+        Shape(model, "Deck", Mesh.Box, Lit("Lift", "#3FD0E0"), Vector3.Zero, LiftSize).CastsShadow = true;
+        var lift = node.AddComponent<Lift>();
+        lift._miniGameConfig = tuning;
+        lift._model = model;
+        lift._startPosition = tuning.Lift.StartPosition;
+        return lift;
     }
 
     private static LevelEndBlock Block(SceneNode tower, MiniGameConfig tuning, int index, Material material)
