@@ -16,6 +16,9 @@ public sealed class ArenaPilot(RandomSource random)
     private const int BRIDGE_MARGIN = 2;
 
     private const float FLEE_RANGE = 5f;
+
+    /// <summary>How close to a side edge the pilot lets the player come.</summary>
+    private const float EDGE_MARGIN = 1.5f;
     private const float SCISSOR_RANGE = 4f;
 
     /// <summary>How close to its lane's spot the player lines up before it turns up the bridge.</summary>
@@ -61,7 +64,7 @@ public sealed class ArenaPilot(RandomSource random)
             _backingOff = false;
         }
         var wanted = Wanted(level, player);
-        return Unstuck(player, wanted);
+        return KeepOnFloor(level, player, Unstuck(player, wanted));
     }
 
     private Vector2 Wanted(LevelManager level, Player player)
@@ -73,6 +76,8 @@ public sealed class ArenaPilot(RandomSource random)
             return OnLanding(level, player);
         if (_climbing)
             return Climb(level, player);
+        if (position.Z > top - 0.3f)
+            return OffTheRamp(position);
         if (NearestCarrier(level, player) is { } carrier)
             return Toward(carrier, position) * -1f;
         if (player.HoldingScissor && NearestVictim(level, player) is { } victim)
@@ -117,6 +122,14 @@ public sealed class ArenaPilot(RandomSource random)
         }
         var drift = Math.Clamp((Lanes[Math.Max(_lane, 0)] - position.X) * 0.5f, -0.5f, 0.5f);
         return Vector2.Normalize(new Vector2(drift, 1f));
+    }
+
+    /// <summary>Past the stage's front edge only the ramps carry the player: straight back down its lane, never sideways off it.</summary>
+    private static Vector2 OffTheRamp(Vector3 position)
+    {
+        var lane = Lanes[LaneOf(position.X)];
+        var drift = Math.Clamp((lane - position.X) * 0.5f, -0.5f, 0.5f);
+        return Vector2.Normalize(new Vector2(drift, -1f));
     }
 
     /// <summary>Across the landing to the finish line, through a positive door if there is one and round a negative one.</summary>
@@ -256,6 +269,16 @@ public sealed class ArenaPilot(RandomSource random)
             }
         }
         return nearest;
+    }
+
+    /// <summary>Nothing holds a character in at the sides: near an edge of the stage the pilot never pushes outward.</summary>
+    private static Vector2 KeepOnFloor(LevelManager level, Player player, Vector2 wanted)
+    {
+        var x = player.Node.Position.X;
+        var stage = player.StageNumber;
+        if ((x < level.Left(stage) + EDGE_MARGIN && wanted.X < 0f) || (x > level.Right(stage) - EDGE_MARGIN && wanted.X > 0f))
+            wanted.X = 0f;
+        return wanted.LengthSquared() < 1e-6f ? Vector2.UnitY : Vector2.Normalize(wanted);
     }
 
     /// <summary>Breaks a standstill against a wall or a crowd by running a random way for a moment.</summary>

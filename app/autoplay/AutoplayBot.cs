@@ -30,12 +30,19 @@ public sealed class AutoplayBot : Component
         _finger = new Finger(Node.World.Input);
         // Apart from the game's source, so the bot's choices do not shift the game's draws.
         _pilot = new ArenaPilot(new RandomSource(Node.World.Options.Seed ^ 0x5EED));
-        _onLevelLoaded = _pilot.Reset;
+        _onLevelLoaded = OnLevelLoaded;
     }
 
     protected override void OnEnable() => GameManager.OnLevelLoaded += _onLevelLoaded;
 
     protected override void OnDisable() => GameManager.OnLevelLoaded -= _onLevelLoaded;
+
+    /// <summary>A new level waits for a fresh touch: the finger from the last one comes up first.</summary>
+    private void OnLevelLoaded()
+    {
+        _pilot.Reset();
+        _finger.Lift();
+    }
 
     protected override void OnUpdate()
     {
@@ -55,7 +62,8 @@ public sealed class AutoplayBot : Component
     {
         if (GameView.State != GameState.Idle || GameView.Player is null)
             return false;
-        _finger.Press(_finger.RestPoint);
+        if (!_finger.IsDown)
+            _finger.Press(_finger.RestPoint);
         return true;
     }
 
