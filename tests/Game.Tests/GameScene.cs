@@ -9,16 +9,18 @@ namespace StrandDash.Game.Tests;
 
 /// <summary>
 /// The main scene on a fresh headless host, with the analytics events it sends and the interstitial calls it
-/// makes recorded; with <c>services</c> the host starts every start-up assembly of the app, as the app does.
+/// makes recorded. The game's statics reset when the world starts; with <c>services</c> the host starts every
+/// start-up assembly of the app, as the app does.
 /// Disposing unloads the scene first, so every component lets go of the static events.
 /// </summary>
 public sealed class GameScene : IDisposable
 {
     private readonly Action<object> _analytics;
 
-    public GameScene(Action<SettingsStore>? stored = null, bool services = false)
+    /// <param name="started">Runs once the world has started and before the scene is built: where a test subscribes to the game's static events.</param>
+    public GameScene(Action<SettingsStore>? stored = null, bool services = false, Action? started = null)
     {
-        Host = new HeadlessHost(new HostOptions { StartupAssemblies = services ? AppAssemblies.All : [] });
+        Host = new HeadlessHost(new HostOptions { StartupAssemblies = services ? AppAssemblies.All : [typeof(GameManager).Assembly] });
         stored?.Invoke(SettingsStore.Current);
         _analytics = payload =>
         {
@@ -32,6 +34,7 @@ public sealed class GameScene : IDisposable
             QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY, () => InterstitialReady);
             QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, () => InterstitialInGap);
             QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.SHOW_INTERSTITIAL_AD, (Action)(() => InterstitialsShown++));
+            started?.Invoke();
             MainScene.Build(world);
         });
         Host.Step();
