@@ -68,6 +68,19 @@ internal sealed class ComponentRegistry
             }
             _starting.Clear();
         }
+        LetGoOfBurst(_startQueue);
+        LetGoOfBurst(_starting);
+    }
+
+    /// <summary>
+    /// A queue that a burst of new components (a scene being built) grew to thousands is given back its room once
+    /// empty, so it does not hold memory for every component ever made; frames that add none never reach here
+    /// with a large queue, so they allocate nothing.
+    /// </summary>
+    private static void LetGoOfBurst(List<Component> queue)
+    {
+        if (queue.Count == 0 && queue.Capacity > 256)
+            queue.Capacity = 0;
     }
 
     public void RunFixedUpdate()
@@ -121,6 +134,7 @@ internal sealed class ComponentRegistry
                 _gui.Insert(component, order);
         }
         _pending.Clear();
+        LetGoOfBurst(_pending);
     }
 
     private static (int Order, Calls Calls) Describe(Type type)
