@@ -13,9 +13,12 @@ internal sealed class ComponentRegistry
     private readonly Pass _update = new();
     private readonly Pass _lateUpdate = new();
     private readonly Pass _gui = new();
-    private readonly List<Component> _pending = [];
-    private readonly List<Component> _startQueue = [];
-    private readonly List<Component> _starting = [];
+    // Room for the few components a running game wakes at a time (a camera switched on, a pooled pick-up), so
+    // the first such frames allocate nothing either.
+    private const int QueueRoom = 16;
+    private readonly List<Component> _pending = new(QueueRoom);
+    private readonly List<Component> _startQueue = new(QueueRoom);
+    private readonly List<Component> _starting = new(QueueRoom);
     private bool _hasDead;
 
     private static readonly Dictionary<Type, (int Order, Calls Calls)> TypeInfo = [];
@@ -80,7 +83,7 @@ internal sealed class ComponentRegistry
     private static void LetGoOfBurst(List<Component> queue)
     {
         if (queue.Count == 0 && queue.Capacity > 256)
-            queue.Capacity = 0;
+            queue.Capacity = QueueRoom;
     }
 
     public void RunFixedUpdate()

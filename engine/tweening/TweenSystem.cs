@@ -52,8 +52,11 @@ internal sealed partial class TweenSystem(FrameClock clock)
         ArgumentOutOfRangeException.ThrowIfNegative(sequences);
         if (_slots.Length < tweens)
             Array.Resize(ref _slots, tweens);
-        if (_extras.Length < sequences)
-            Array.Resize(ref _extras, sequences);
+        // Side records for every sequence and for the share of tweens that have vectors, delays or callbacks.
+        var records = sequences + (tweens / 2);
+        if (_extras.Length < records)
+            Array.Resize(ref _extras, records);
+        _freeExtras.EnsureCapacity(records);
         _free.EnsureCapacity(tweens);
         _pending.Capacity = Math.Max(_pending.Capacity, tweens);
         _normal.Capacity = Math.Max(_normal.Capacity, tweens);
