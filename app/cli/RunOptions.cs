@@ -17,4 +17,7 @@ public sealed record RunOptions
 
     /// <summary>The bot plays the player through the touch path.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Print the options and scenes instead of running.</summary>
+    public bool Help { get; init; }
 }
