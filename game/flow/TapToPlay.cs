@@ -9,7 +9,8 @@ namespace _ProjectSpecific.Scripts;
 /// <summary>
 /// Starts and restarts levels without screens: the first press on the touch surface while the game is idle
 /// starts the level (and keeps steering, like the press-to-start button), and 2 s of real time after a level
-/// is completed, failed or offers a revive, the game is reset to the next or the same level.
+/// is completed, failed or offers a revive, the game is reset to the next or the same level, unless the player
+/// continues after the revive first.
 /// </summary>
 public sealed class TapToPlay : Component
 {
@@ -18,6 +19,7 @@ public sealed class TapToPlay : Component
 
     private readonly Action<Vector2> _onInputDown;
     private readonly LevelEvent _onLevelEnded;
+    private readonly LevelEvent _onLevelContinue;
     private readonly Action _resetGame;
     private TweenHandle _resetTween;
 
@@ -25,6 +27,7 @@ public sealed class TapToPlay : Component
     {
         _onInputDown = OnInputDown;
         _onLevelEnded = ScheduleReset;
+        _onLevelContinue = () => _resetTween.Kill();
         _resetGame = () => GameManager.Instance?.ResetGame();
     }
 
@@ -34,6 +37,7 @@ public sealed class TapToPlay : Component
         GameManager.OnLevelCompleted += _onLevelEnded;
         GameManager.OnLevelFailed += _onLevelEnded;
         GameManager.OnRevive += _onLevelEnded;
+        GameManager.OnLevelContinue += _onLevelContinue;
     }
 
     protected override void OnDisable()
@@ -42,6 +46,7 @@ public sealed class TapToPlay : Component
         GameManager.OnLevelCompleted -= _onLevelEnded;
         GameManager.OnLevelFailed -= _onLevelEnded;
         GameManager.OnRevive -= _onLevelEnded;
+        GameManager.OnLevelContinue -= _onLevelContinue;
     }
 
     private void OnInputDown(Vector2 position)

@@ -21,5 +21,8 @@ public sealed class HudManager : Component
     {
     }
 
+    [ResetOnWorldStart]
+    private static void ResetStatics() => Instance = null;
+
     protected override void OnCreate() => Instance = this;
 }
