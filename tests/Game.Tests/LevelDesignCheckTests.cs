@@ -24,7 +24,8 @@ public sealed partial class LevelDesignCheckTests : IDisposable
     {
         var designs = LevelDesigns.Load(Path.Combine(AppContext.BaseDirectory, "data"));
 
-        Assert.Equal([1, 2], designs.Select(d => d.StageCount));
+        Assert.Equal([1, 2, 2, 2, 3, 3, 3, 4], designs.Select(d => d.StageCount));
+        Assert.Equal([1, 2, 2, 3, 2, 3, 4, 4], designs.Select(d => d.RivalCount));
     }
 
     [Theory]

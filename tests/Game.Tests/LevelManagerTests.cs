@@ -9,8 +9,10 @@ public sealed class LevelManagerTests
     [Theory]
     [InlineData(1, 0, 1)]
     [InlineData(2, 1, 2)]
-    [InlineData(3, 0, 1)]
-    [InlineData(4, 1, 2)]
+    [InlineData(5, 4, 3)]
+    [InlineData(8, 7, 4)]
+    [InlineData(9, 0, 1)]
+    [InlineData(10, 1, 2)]
     public void TheLevelPicksItsDesignInACycleAndPlacesOneFinishLinePerStage(int level, int design, int stages)
     {
         using var arena = new Arena(storedLevel: level);
@@ -51,7 +53,8 @@ public sealed class LevelManagerTests
 
         player.Hair!.CutFromIndex(12);
 
-        Assert.Equal([player], manager.Characters);
+        Assert.Equal(player, manager.Characters[0]);
+        Assert.True(manager.Characters.Skip(1).All(c => c.HairCount <= player.HairCount));
         Assert.Null(manager.GetClosestCharacterTransform(player));
     }
 

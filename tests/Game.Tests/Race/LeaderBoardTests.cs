@@ -1,6 +1,6 @@
 using _ProjectSpecific.Scripts;
 
-namespace StrandDash.Game.Tests.Arena;
+namespace StrandDash.Game.Tests.Race;
 
 public sealed class LeaderBoardTests : IDisposable
 {

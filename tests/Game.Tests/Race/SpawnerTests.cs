@@ -1,7 +1,7 @@
 using _ProjectSpecific.Scripts;
 using StrandDash.Engine;
 
-namespace StrandDash.Game.Tests.Arena;
+namespace StrandDash.Game.Tests.Race;
 
 /// <summary>The stage spawners in the main scene, on the design the stored level picks.</summary>
 public sealed class SpawnerTests : IDisposable
