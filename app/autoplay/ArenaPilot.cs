@@ -139,8 +139,10 @@ public sealed class ArenaPilot(RandomSource random)
         var bestX = position.X;
         var bestCount = 0;
         var mustAvoid = false;
-        foreach (var door in level._hairDoorsArr)
+        var doors = level._hairDoorsArr;
+        for (var doorIndex = 0; doorIndex < doors.Length; doorIndex++)
         {
+            var door = doors[doorIndex];
             if (!door.Node.ActiveInHierarchy)
                 continue;
             var at = door.Node.Position;
@@ -165,8 +167,10 @@ public sealed class ArenaPilot(RandomSource random)
     private static int LeastContestedLane(LevelManager level, int stage, float fromX)
     {
         Span<int> contest = stackalloc int[Lanes.Length];
-        foreach (var character in level.Characters)
+        var characters = level.Characters;
+        for (var characterIndex = 0; characterIndex < characters.Count; characterIndex++)
         {
+            var character = characters[characterIndex];
             if (character.IsPlayer || character.StageNumber != stage || character.CharacterIndex <= 0)
                 continue;
             var laneX = level.GetLevelBridgePosition(stage, character.CharacterIndex).X;
@@ -195,8 +199,10 @@ public sealed class ArenaPilot(RandomSource random)
         var position = player.Node.Position;
         Vector3? nearest = null;
         var best = FLEE_RANGE;
-        foreach (var character in level.Characters)
+        var characters = level.Characters;
+        for (var characterIndex = 0; characterIndex < characters.Count; characterIndex++)
         {
+            var character = characters[characterIndex];
             if (character.IsPlayer || !character.HoldingScissor || character.StageNumber != player.StageNumber)
                 continue;
             var distance = Flat(character.Node.Position - position);
@@ -214,8 +220,10 @@ public sealed class ArenaPilot(RandomSource random)
         var position = player.Node.Position;
         Vector3? nearest = null;
         var best = float.MaxValue;
-        foreach (var character in level.Characters)
+        var characters = level.Characters;
+        for (var characterIndex = 0; characterIndex < characters.Count; characterIndex++)
         {
+            var character = characters[characterIndex];
             if (character.IsPlayer || character.HairCount == 0 || character.StageNumber != player.StageNumber || character.EnteredToBridge || character.Hair is null)
                 continue;
             var bone = character.GetHairBone().Position;
@@ -237,8 +245,10 @@ public sealed class ArenaPilot(RandomSource random)
         var position = player.Node.Position;
         Vector3? nearest = null;
         var best = SCISSOR_RANGE;
-        foreach (var scissor in spawners[player.StageNumber - 1].Scissors)
+        var scissors = spawners[player.StageNumber - 1].Scissors;
+        for (var scissorIndex = 0; scissorIndex < scissors.Count; scissorIndex++)
         {
+            var scissor = scissors[scissorIndex];
             var distance = Flat(scissor.Position - position);
             if (distance < best)
             {
@@ -257,8 +267,10 @@ public sealed class ArenaPilot(RandomSource random)
         var position = player.Node.Position;
         Vector3? nearest = null;
         var best = float.MaxValue;
-        foreach (var piece in spawners[player.StageNumber - 1].HairPieces)
+        var pieces = spawners[player.StageNumber - 1].HairPieces;
+        for (var pieceIndex = 0; pieceIndex < pieces.Count; pieceIndex++)
         {
+            var piece = pieces[pieceIndex];
             if (piece.IsCollected || (piece.ColorIndex != player.HairColorIndex && piece.ColorIndex != (int)HairPiece.EColor.White && !player.IsRainbowed))
                 continue;
             var distance = Flat(piece.Node.Position - position);
