@@ -62,6 +62,11 @@ public sealed class CharacterContactTests : IDisposable
 
         _arena.Host.RunFor(0.1);
         Assert.True(Player.IsJumpSequence);
+        // Reached without a bridge: the run goes straight ahead from where the player is and lays no reward.
+        var x = Player.Node.Position.X;
+        _arena.Host.RunFor(0.5);
+        Assert.Equal(x, Player.Node.Position.X, 3);
+        Assert.Empty(_arena.Pools._hairPiecePool.DequeuedList);
         var stageReports = _arena.Scene.Analytics.Count(a => a.StartsWith("StageComplete", StringComparison.Ordinal));
 
         Player.Node.Position += new Vector3(0f, 0f, 3f);
