@@ -41,7 +41,14 @@ public sealed class AudioManager : Component
         _lastPlayTime = Time.UnscaledTime;
     }
 
-    protected override void OnCreate() => SceneSingleton.Claim(ref Instance, this);
+    [ResetOnWorldStart]
+    private static void ResetStatics() => Instance = null;
+
+    protected override void OnCreate()
+    {
+        RequireSceneData(_audioSourcesArr);
+        SceneSingleton.Claim(ref Instance, this);
+    }
 
     protected override void OnStart() => _storageDataManager = StorageDataManager.Instance;
 }
