@@ -63,6 +63,18 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void ACameraSetToAStagesHeightStandsSevenAboveItAtThatStagesDistance()
+    {
+        using var arena = new Arena(storedLevel: 2);
+        var camera = arena.Host.World.Find("Virtual Cameras/Finish Run Camera")!;
+        var x = camera.Position.X;
+
+        CameraManager.Instance!.SetCameraHeight(CameraManager.FINISH_RUN, 3.5f, 2f);
+
+        Assert.Equal(new System.Numerics.Vector3(x, 10.5f, 54.1f + 60.88f), camera.Position);
+    }
+
+    [Fact]
     public void CharactersSortByHairMostFirstAndThePlayerNeverGetsATarget()
     {
         using var arena = new Arena();
