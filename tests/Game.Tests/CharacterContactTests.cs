@@ -113,6 +113,24 @@ public sealed class CharacterContactTests : IDisposable
         Assert.Equal(20 - Player.HairCount, _arena.WhitePiecesOut());
     }
 
+    [Fact]
+    public void TakingANewColourReplacesTheHairAndItsCap()
+    {
+        var cutter = Cutter.Make(Player._miniGameConfig!);
+
+        cutter.TakeColour((int)HairPiece.EColor.Blue);
+        var first = cutter.Hair!;
+        cutter.TakeColour((int)HairPiece.EColor.Pink);
+
+        Assert.False(first.IsAlive);
+        Assert.Single(cutter.Node.Children, c => c.GetComponent<Hair>() is not null);
+        Assert.Same(cutter, cutter.Hair!.HostCharacter);
+        Assert.Equal(0, cutter.HairCount);
+        Assert.Single(cutter._cloths.Hairs, cap => cap.ActiveSelf);
+        Assert.True(cutter._cloths.Hairs[(int)HairPiece.EColor.Pink].ActiveSelf);
+        Assert.Same(Player._miniGameConfig!.Character.HairMaterialsArr[(int)HairPiece.EColor.Pink], cutter.Hair.Skin.SharedMaterial);
+    }
+
     /// <summary>A bare character that only holds a scissor and counts its cuts.</summary>
     private sealed class Cutter : Character
     {
@@ -128,5 +146,11 @@ public sealed class CharacterContactTests : IDisposable
         }
 
         public override void CutHair() => Cuts++;
+
+        public void TakeColour(int index)
+        {
+            _levelManager = LevelManager.Instance;
+            SetHairColor(index);
+        }
     }
 }
