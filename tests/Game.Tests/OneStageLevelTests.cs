@@ -56,7 +56,12 @@ public sealed class OneStageLevelTests : IDisposable
         Assert.Equal(2, _scene.Storage.CurrentLevel);
         Assert.Equal(2, _scene.Storage.HighScoreLevel);
 
-        host.RunFor(2.1);
+        // The level completes at three quarters of the jump, fall and sink, while the character still moves.
+        var height = player.Node.Position.Y;
+        host.RunFor(0.3);
+        Assert.NotEqual(height, player.Node.Position.Y);
+
+        host.RunFor(1.8);
         Assert.Equal(GameState.Idle, _scene.Game.GameState);
         Assert.Equal(1, LevelManager.Instance!.CurrentDesignIndex);
         Assert.Equal(Vector3.Zero with { Z = player._startPosition.Z }, player.Node.Position);
