@@ -31,6 +31,7 @@ public static partial class Debugging
         private GuiStyle _normalLabel = null!;
         private GuiStyle _button = null!;
         private GuiStyle _background = null!;
+        private GuiStyle _area = null!;
         private float _stylesForHeight;
 
         public AnalyticEventsWindow()
@@ -79,7 +80,12 @@ public static partial class Debugging
                 foreach (var (key, value) in map)
                     parameters.Add((key, TextOf(value)));
             }
-            _events.Insert(0, new ShownEvent(name, TimeText(Time.RealtimeSinceStartup), parameters));
+            var time = TimeText(Time.RealtimeSinceStartup);
+            // The texts drawn every pass are made once, when the event arrives.
+            var captions = new string[parameters.Count];
+            for (var i = 0; i < captions.Length; i++)
+                captions[i] = parameters[i].Name + " :";
+            _events.Insert(0, new ShownEvent(name, time, parameters, name + " [" + time + "]", captions));
         }
 
         private void Draw()
@@ -108,17 +114,17 @@ public static partial class Debugging
             }
             Gui.EndHorizontal();
 
-            var area = new GuiStyle { FixedWidth = width, FixedHeight = MathF.Max(0f, height * 0.6f) };
+            var area = _area;
             // The position is the window's own: only the arrow buttons below move it.
             Gui.BeginScrollView(_scroll, area);
             foreach (var shown in _events)
             {
-                Gui.Label(shown.Name + " [" + shown.Time + "]", _bigBoldLabel);
-                foreach (var (name, value) in shown.Parameters)
+                Gui.Label(shown.Heading, _bigBoldLabel);
+                for (var i = 0; i < shown.Parameters.Count; i++)
                 {
                     Gui.BeginHorizontal();
-                    Gui.Label(name + " :", _boldLabel);
-                    Gui.Label(value, _normalLabel);
+                    Gui.Label(shown.Captions[i], _boldLabel);
+                    Gui.Label(shown.Parameters[i].Value, _normalLabel);
                     Gui.EndHorizontal();
                 }
             }
@@ -135,8 +141,9 @@ public static partial class Debugging
             else if (Gui.Button(new Rect(x, middle - (128f * scale), side, side), "T", _button))
             {
                 var alpha = NextAlpha(_normalLabel.Normal.TextColor.A);
-                foreach (var style in (GuiStyle[])[_bigBoldLabel, _boldLabel, _normalLabel])
-                    style.Normal.TextColor = WithAlpha(style.Normal.TextColor, alpha);
+                _bigBoldLabel.Normal.TextColor = WithAlpha(_bigBoldLabel.Normal.TextColor, alpha);
+                _boldLabel.Normal.TextColor = WithAlpha(_boldLabel.Normal.TextColor, alpha);
+                _normalLabel.Normal.TextColor = WithAlpha(_normalLabel.Normal.TextColor, alpha);
             }
             else if (Gui.RepeatButton(new Rect(x, middle - (384f * scale), side, side), "↑", _button))
                 _scroll.Y -= SCROLL_STEP * scale;
@@ -161,10 +168,11 @@ public static partial class Debugging
             _background = new GuiStyle(skin.Box) { FontSize = 128f * scale, FixedWidth = width, FixedHeight = height };
             _background.Normal.Background = null;
             _background.Normal.BackgroundColor = new Color(0f, 0f, 0f, backgroundAlpha);
+            _area = new GuiStyle { FixedWidth = width, FixedHeight = 0.6f * height };
             _stylesSet = true;
             _stylesForHeight = height;
         }
 
-        internal readonly record struct ShownEvent(string Name, string Time, List<(string Name, string Value)> Parameters);
+        internal readonly record struct ShownEvent(string Name, string Time, List<(string Name, string Value)> Parameters, string Heading, string[] Captions);
     }
 }
