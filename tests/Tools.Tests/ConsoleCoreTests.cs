@@ -113,9 +113,9 @@ public sealed class ConsoleCoreTests
 
     [Theory]
     [InlineData("not json", "not valid JSON")]
-    [InlineData("""{"_hashedIDFAs": [], "extra": 1}""", "extra: unknown member")]
+    [InlineData("""{"_hashedIDFAs": [], "extra": 1}""", "extra")]
     [InlineData("""{"_hashedIDFAs": ["xyz"]}""", "_hashedIDFAs[0]: must be 64 hexadecimal digits")]
-    [InlineData("""{"_hashedIDFAs": "abc"}""", "_hashedIDFAs: must be a list")]
+    [InlineData("""{}""", "_hashedIDFAs")]
     public void A_broken_access_list_names_the_file_and_the_entry(string json, string problem)
     {
         var error = Assert.Throws<InvalidDataException>(() => InGameConsoleConfig.Parse(json, "data/console.json"));

@@ -48,6 +48,12 @@ public sealed class InGameConsole
 
     public static event Action? LogsShifted;
 
+    /// <summary>Raised on the main thread once the access gate has decided: true where the overlay is built.</summary>
+    public static event Action<bool>? AccessDecided;
+
+    /// <summary>The gate's decision, or none while the advertising id has not been answered.</summary>
+    public static bool? IsEnabledOnThisDevice { get; private set; }
+
     internal static InGameConsole? Instance => _instance;
 
     /// <summary>The captured entries, oldest first. Read them on the main thread through <see cref="TryGetLogItem"/>.</summary>
@@ -244,8 +250,10 @@ public sealed class InGameConsole
         if (normalised is not null && allowed.Contains(normalised.Sha256()))
         {
             Log.Info(LOG_TAG + "enabled on this device");
+            IsEnabledOnThisDevice = true;
+            AccessDecided?.Invoke(true);
             RunOnMainThread(InGameConsoleViewManager.Initialize);
-            InGameConsoleViewManager.StartLoopedCoroutineOnMain(() => HasMainThreadActions, PumpRoutine);
+            InGameConsoleViewManager.StartLoopedCoroutineOnMain(() => HasMainThreadActions, new OneStepRoutine(ExecuteOnMainThread).Factory());
             return;
         }
         DeAttachConsole();
@@ -255,12 +263,8 @@ public sealed class InGameConsole
             _isActivelyTracking = false;
         }
         Log.Info(LOG_TAG + "not enabled on this device");
-    }
-
-    private static System.Collections.IEnumerator PumpRoutine()
-    {
-        ExecuteOnMainThread();
-        yield break;
+        IsEnabledOnThisDevice = false;
+        AccessDecided?.Invoke(false);
     }
 
     [ResetOnWorldStart]
@@ -273,5 +277,7 @@ public sealed class InGameConsole
         ExceptionOccured = null;
         LogCountChanged = null;
         LogsShifted = null;
+        AccessDecided = null;
+        IsEnabledOnThisDevice = null;
     }
 }

@@ -1,5 +1,5 @@
-using System.Text.Json;
 using StrandDash.Engine;
+using StrandDash.Engine.Data;
 
 namespace com.Quorvel.InGameConsole;
 
@@ -21,10 +21,14 @@ public static class InGameConsoleConfig
 
     public static event Action<bool>? StopAfterAnyExceptionFlagIsChanged;
 
-    /// <summary>The folder the configuration is read from; the data folder beside the executable unless a test sets it.</summary>
-    public static string ResourceFolder { get; set; } = DefaultResourceFolder;
+    /// <summary>The folder the configuration is read from; the authored data folder unless a test sets it.</summary>
+    public static string? ResourceFolderOverride { get; set; }
 
-    private static string DefaultResourceFolder => Path.Combine(AppContext.BaseDirectory, "data");
+    public static string ResourceFolder
+    {
+        get => ResourceFolderOverride ?? AuthoredData.Folder;
+        set => ResourceFolderOverride = value;
+    }
 
     public static InGameConsoleConfigObject _configObject => _configObjectValue ??= GetFromResources();
 
@@ -49,56 +53,10 @@ public static class InGameConsoleConfig
     public static InGameConsoleConfigObject GetFromResources()
     {
         var path = Path.Combine(ResourceFolder, FILE_NAME);
-        if (!File.Exists(path))
-            return new InGameConsoleConfigObject();
-        var shown = "data/" + FILE_NAME;
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{shown}: cannot be read: {e.Message}");
-        }
-        return Parse(text, shown);
+        return File.Exists(path) ? AuthoredData.Read<InGameConsoleConfigObject>(path) : new InGameConsoleConfigObject();
     }
 
-    internal static InGameConsoleConfigObject Parse(string json, string shownName)
-    {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{shownName}: not valid JSON ({e.Message})");
-        }
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException($"{shownName}: must hold an object with {nameof(InGameConsoleConfigObject._hashedIDFAs)}");
-            var config = new InGameConsoleConfigObject();
-            foreach (var member in document.RootElement.EnumerateObject())
-            {
-                if (member.Name != nameof(InGameConsoleConfigObject._hashedIDFAs))
-                    throw new InvalidDataException($"{shownName}: {member.Name}: unknown member");
-                if (member.Value.ValueKind != JsonValueKind.Array)
-                    throw new InvalidDataException($"{shownName}: {member.Name}: must be a list of digests");
-                var index = 0;
-                foreach (var item in member.Value.EnumerateArray())
-                {
-                    var digest = item.ValueKind == JsonValueKind.String ? item.GetString()!.Trim().ToLowerInvariant() : null;
-                    if (digest is null || !IsDigest(digest))
-                        throw new InvalidDataException($"{shownName}: {member.Name}[{index}]: must be 64 hexadecimal digits (got {item.GetRawText()})");
-                    config._hashedIDFAs.Add(digest);
-                    index++;
-                }
-            }
-            return config;
-        }
-    }
+    internal static InGameConsoleConfigObject Parse(string json, string shownName) => AuthoredData.Parse<InGameConsoleConfigObject>(json, shownName);
 
     [InGameConsoleBindMethod("Set Tracking Log Types", GROUP)]
     public static void SetTrackingLogTypes(bool trackError, bool trackAssert, bool trackWarning, bool trackLog, bool trackException)
@@ -119,18 +77,6 @@ public static class InGameConsoleConfig
 
     [InGameConsoleBindMethod("Set Buffered Log Count", GROUP)]
     public static void SetMaxTrackedLogCount(int maxTrackedLogCount) => MaxTrackedLogCountIsChanged?.Invoke(maxTrackedLogCount);
-
-    private static bool IsDigest(string text)
-    {
-        if (text.Length != 64)
-            return false;
-        foreach (var c in text)
-        {
-            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c))
-                return false;
-        }
-        return true;
-    }
 
     [ResetOnWorldStart]
     private static void ResetStatics()
