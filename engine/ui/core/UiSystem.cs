@@ -70,13 +70,15 @@ public sealed class UiSystem
     public void ForceUpdateCanvases() => Layout();
 
     /// <summary>The topmost element under a screen point that takes the pointer, or none.</summary>
-    public Graphic? Raycast(Vector2 screen)
+    public Graphic? Raycast(Vector2 screen) => Raycast(screen, aboveImmediateMode: true) ?? Raycast(screen, aboveImmediateMode: false);
+
+    private Graphic? Raycast(Vector2 screen, bool aboveImmediateMode)
     {
         Sort();
         for (var c = _sorted.Count - 1; c >= 0; c--)
         {
             var canvas = _sorted[c];
-            if (!canvas.IsActiveAndEnabled)
+            if (!canvas.IsActiveAndEnabled || canvas.AboveImmediateMode != aboveImmediateMode)
                 continue;
             if (!InheritedBlocks(canvas.Node))
                 continue;
@@ -123,8 +125,11 @@ public sealed class UiSystem
         data.ScrollDelta = input.Wheel;
         _lastPointer = pointer;
 
-        var overGui = Gui.BlocksAt(pointer);
-        var hit = overGui ? null : Raycast(pointer);
+        // Overlays above the immediate-mode pass take the pointer before its controls, the canvases after them.
+        var hit = Raycast(pointer, aboveImmediateMode: true);
+        var overGui = hit is null && Gui.BlocksAt(pointer);
+        if (hit is null && !overGui)
+            hit = Raycast(pointer, aboveImmediateMode: false);
         UpdateHover(hit);
 
         // Down and up in one frame with the pointer still held: the earlier press ended before this one began.
@@ -160,15 +165,23 @@ public sealed class UiSystem
         _releaseCaptured = false;
     }
 
-    /// <summary>Draws every canvas by sort order through <see cref="Painter"/>.</summary>
+    /// <summary>Draws every canvas below the immediate-mode pass by sort order through <see cref="Painter"/>.</summary>
     public void DrawCanvases()
     {
         Layout();
+        DrawCanvases(aboveImmediateMode: false);
+    }
+
+    /// <summary>Draws the canvases marked <see cref="Canvas.AboveImmediateMode"/>, after the immediate-mode pass.</summary>
+    public void DrawOverlayCanvases() => DrawCanvases(aboveImmediateMode: true);
+
+    private void DrawCanvases(bool aboveImmediateMode)
+    {
         var painter = Painter;
         Sort();
         foreach (var canvas in _sorted)
         {
-            if (!canvas.IsActiveAndEnabled)
+            if (!canvas.IsActiveAndEnabled || canvas.AboveImmediateMode != aboveImmediateMode)
                 continue;
             var alpha = Inherited(canvas.Node).Alpha;
             PaintNode(painter, canvas.RectTransform, alpha, canvas);
