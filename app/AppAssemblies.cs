@@ -14,5 +14,6 @@ internal static class AppAssemblies
         typeof(Engine.Raylib.Window.WindowHost).Assembly,
         typeof(Vendors.Review.ReviewManager).Assembly,
         typeof(com.quorvel.sdk.QuorvelSDK).Assembly,
+        typeof(General.Scripts.Managers.GameManager).Assembly,
     ];
 }

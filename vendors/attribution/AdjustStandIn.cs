@@ -1,5 +1,6 @@
 using System.Globalization;
 using StrandDash.Engine;
+using static StrandDash.Vendors.StandInArgs;
 
 namespace StrandDash.Vendors.Attribution;
 
@@ -13,8 +14,7 @@ public sealed class AdjustStandIn : IAdjust
     public const string ServiceName = "attribution";
 
     private readonly AttributionSettings _settings;
-    private readonly Action<string, IReadOnlyList<KeyValuePair<string, object?>>> _record;
-    private readonly List<(string Op, IReadOnlyList<KeyValuePair<string, object?>> Fields)> _calls = [];
+    private readonly StandInRecorder _recorder;
     private AdjustConfig? _config;
     private double _startedAt;
     private AdjustAttribution? _attribution;
@@ -23,14 +23,17 @@ public sealed class AdjustStandIn : IAdjust
     private string? _advertisingId;
     private bool _advertisingIdResolved;
 
-    /// <param name="record">Where each call and callback goes besides the in-memory record (the service's JSON-lines file).</param>
-    public AdjustStandIn(AttributionSettings? settings = null, Action<string, IReadOnlyList<KeyValuePair<string, object?>>>? record = null)
+    public AdjustStandIn(AttributionSettings? settings = null, StandInRecorder? recorder = null)
     {
         _settings = settings ?? new AttributionSettings();
-        _record = record ?? ((_, _) => { });
+        _recorder = recorder ?? new StandInRecorder(ServiceName, null);
     }
 
-    public IReadOnlyList<(string Op, IReadOnlyList<KeyValuePair<string, object?>> Fields)> Calls => _calls;
+    public StandInRecorder Recorder => _recorder;
+
+    /// <summary>The running world's SDK: a scripted one from the host's services, else the desktop one with its settings and file.</summary>
+    public static IAdjust ForCurrentWorld() =>
+        World.Current.GetService<IAdjust>() ?? new AdjustStandIn(StandIns.Settings.Attribution, StandIns.Recorder(ServiceName));
 
     public bool Started => _config is not null;
 
@@ -45,37 +48,37 @@ public sealed class AdjustStandIn : IAdjust
 
         _config = config;
         _startedAt = Time.RealtimeSinceStartup;
-        Record("start", [
-            new("appToken", Mask(config.AppToken)),
-            new("environment", config.Environment.ToString()),
-            new("logLevel", config.LogLevel.ToString()),
-        ]);
+        Record(
+            "start",
+            Arg("appToken", Masking.Mask(config.AppToken)),
+            Arg("environment", config.Environment.ToString()),
+            Arg("logLevel", config.LogLevel.ToString()));
     }
 
     public void trackEvent(AdjustEvent adjustEvent)
     {
         ArgumentNullException.ThrowIfNull(adjustEvent);
-        Record("trackEvent", [
-            new("eventToken", Mask(adjustEvent.EventToken)),
-            new("revenue", adjustEvent.Revenue),
-            new("currency", adjustEvent.Currency),
-            new("callbackParameters", ToPairs(adjustEvent.CallbackParameters)),
-            new("partnerParameters", ToPairs(adjustEvent.PartnerParameters)),
-            new("transactionId", adjustEvent.TransactionId),
-            new("callbackId", adjustEvent.CallbackId),
-        ]);
+        Record(
+            "trackEvent",
+            Arg("eventToken", Masking.Mask(adjustEvent.EventToken)),
+            Arg("revenue", adjustEvent.Revenue),
+            Arg("currency", adjustEvent.Currency),
+            Arg("callbackParameters", ToPairs(adjustEvent.CallbackParameters)),
+            Arg("partnerParameters", ToPairs(adjustEvent.PartnerParameters)),
+            Arg("transactionId", adjustEvent.TransactionId),
+            Arg("callbackId", adjustEvent.CallbackId));
     }
 
     public void trackAdRevenue(AdjustAdRevenue adRevenue)
     {
         ArgumentNullException.ThrowIfNull(adRevenue);
-        Record("trackAdRevenue", [
-            new("source", adRevenue.Source),
-            new("revenue", adRevenue.Revenue),
-            new("currency", adRevenue.Currency),
-            new("adRevenueNetwork", adRevenue.AdRevenueNetwork),
-            new("adRevenueUnit", adRevenue.AdRevenueUnit),
-        ]);
+        Record(
+            "trackAdRevenue",
+            Arg("source", adRevenue.Source),
+            Arg("revenue", adRevenue.Revenue),
+            Arg("currency", adRevenue.Currency),
+            Arg("adRevenueNetwork", adRevenue.AdRevenueNetwork),
+            Arg("adRevenueUnit", adRevenue.AdRevenueUnit));
     }
 
     /// <summary>Recorded once per answer that differs from the last one recorded, so the per-frame poll writes nothing.</summary>
@@ -99,18 +102,18 @@ public sealed class AdjustStandIn : IAdjust
             _advertisingIdResolved = true;
         }
 
-        Record("getGoogleAdId", []);
+        Record("getGoogleAdId");
         var id = _advertisingId;
         MainThread.Post(() =>
         {
-            Record("getGoogleAdId.callback", [new("googleAdId", id)]);
+            Record("getGoogleAdId.callback", Arg("googleAdId", id));
             onDeviceIdsRead(id);
         });
     }
 
     public int getAppTrackingAuthorizationStatus()
     {
-        Record("getAppTrackingAuthorizationStatus", [new("status", -1)]);
+        Record("getAppTrackingAuthorizationStatus", Arg("status", -1));
         return -1;
     }
 
@@ -139,10 +142,6 @@ public sealed class AdjustStandIn : IAdjust
         }
     }
 
-    /// <summary>The first four characters and asterisks, so a log never holds a key in full.</summary>
-    public static string Mask(string? secret) =>
-        string.IsNullOrEmpty(secret) ? string.Empty : secret.Length <= 4 ? new string('*', secret.Length) : secret[..4] + new string('*', secret.Length - 4);
-
     private void Change(AdjustAttribution attribution)
     {
         _attribution = attribution;
@@ -151,12 +150,12 @@ public sealed class AdjustStandIn : IAdjust
         _config!.AttributionChangedDelegate?.Invoke(attribution);
     }
 
-    private static List<KeyValuePair<string, object?>> AttributionFields(AdjustAttribution attribution) =>
+    private static KeyValuePair<string, object?>[] AttributionFields(AdjustAttribution attribution) =>
     [
-        new("trackerToken", attribution.trackerToken),
-        new("trackerName", attribution.trackerName),
-        new("adid", attribution.adid),
-        new("campaign", attribution.campaign),
+        Arg("trackerToken", attribution.trackerToken),
+        Arg("trackerName", attribution.trackerName),
+        Arg("adid", attribution.adid),
+        Arg("campaign", attribution.campaign),
     ];
 
     /// <summary>Parameters as [key, value] pairs in order: the SDK keeps a repeated key, so the record does too.</summary>
@@ -171,9 +170,5 @@ public sealed class AdjustStandIn : IAdjust
         return list;
     }
 
-    private void Record(string op, List<KeyValuePair<string, object?>> fields)
-    {
-        _calls.Add((op, fields));
-        _record(op, fields);
-    }
+    private void Record(string op, params KeyValuePair<string, object?>[] fields) => _recorder.Record(op, fields);
 }

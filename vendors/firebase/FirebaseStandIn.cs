@@ -1,4 +1,5 @@
 using StrandDash.Engine;
+using static StrandDash.Vendors.StandInArgs;
 
 namespace StrandDash.Vendors.Firebase;
 
@@ -20,8 +21,7 @@ public sealed class FirebaseStandIn : IFirebase
 
     private readonly FirebaseSettings _settings;
     private readonly string? _dataFolder;
-    private readonly Action<string, IReadOnlyList<KeyValuePair<string, object?>>> _record;
-    private readonly List<(string Op, IReadOnlyList<KeyValuePair<string, object?>> Fields)> _calls = [];
+    private readonly StandInRecorder _recorder;
     private readonly List<(double At, long Frame, Action Finish)> _pending = [];
     private Dictionary<string, ConfigValue> _active;
     private Dictionary<string, string>? _fetched;
@@ -30,37 +30,54 @@ public sealed class FirebaseStandIn : IFirebase
     public FirebaseStandIn(
         FirebaseSettings? settings = null,
         string? dataFolder = null,
-        Action<string, IReadOnlyList<KeyValuePair<string, object?>>>? record = null)
+        StandInRecorder? recorder = null)
     {
         _settings = settings ?? new FirebaseSettings();
         _dataFolder = dataFolder;
-        _record = record ?? ((_, _) => { });
+        _recorder = recorder ?? new StandInRecorder(ServiceName, null);
         _active = ToConfigValues(RemoteConfigDeviceCache.Load(dataFolder));
     }
 
-    public IReadOnlyList<(string Op, IReadOnlyList<KeyValuePair<string, object?>> Fields)> Calls => _calls;
+    public StandInRecorder Recorder => _recorder;
+
+    /// <summary>
+    /// The running world's SDK: a scripted one from the host's services, else the desktop one with its settings,
+    /// its file and the device cache in the data folder, driven once a frame.
+    /// </summary>
+    public static IFirebase ForCurrentWorld()
+    {
+        if (World.Current.GetService<IFirebase>() is { } scripted)
+        {
+            StandIns.AddTicker(scripted.Tick);
+            return scripted;
+        }
+
+        var standIn = new FirebaseStandIn(StandIns.Settings.Firebase, World.Current.Options.DataFolder, StandIns.Recorder(ServiceName));
+        StandIns.AddTicker(standIn.Tick);
+        return standIn;
+    }
 
     public IReadOnlyDictionary<string, ConfigValue> AllValues => _active;
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
-        Record("CheckAndFixDependenciesAsync", []);
+        Record("CheckAndFixDependenciesAsync");
         var status = _settings.DependencyStatus;
         var completion = new TaskCompletionSource<DependencyStatus>();
         After(_settings.DependencyDelay, () =>
         {
-            Record("CheckAndFixDependenciesAsync.completed", [new("status", status.ToString())]);
+            Record("CheckAndFixDependenciesAsync.completed", Arg("status", status.ToString()));
             completion.SetResult(status);
         });
         return completion.Task;
     }
 
-    public void SetLogLevel(LogLevel level) => Record("SetLogLevel", [new("level", level.ToString())]);
+    public void SetLogLevel(LogLevel level) => Record("SetLogLevel", Arg("level", level.ToString()));
 
     public void SetAnalyticsCollectionEnabled(bool enabled)
     {
         _collectionEnabled = enabled;
-        Record("SetAnalyticsCollectionEnabled", [new("enabled", enabled)]);
+        Record("SetAnalyticsCollectionEnabled", Arg("enabled", enabled));
     }
 
     public void SetUserProperty(string name, string? property)
@@ -75,7 +92,7 @@ public sealed class FirebaseStandIn : IFirebase
             Warn($"user property '{name}' holds {property.Length} characters; the service would cut it to {MaxUserPropertyValueLength}.");
         }
 
-        Record("SetUserProperty", [new("name", name), new("value", property)]);
+        Record("SetUserProperty", Arg("name", name), Arg("value", property));
     }
 
     public void LogEvent(string name, params Parameter[] parameters)
@@ -96,23 +113,24 @@ public sealed class FirebaseStandIn : IFirebase
             Warn($"event '{name}' has {parameters.Length} parameters; the service would keep the first {MaxEventParameters}.");
         }
 
-        var fields = new Dictionary<string, object?>(parameters.Length, StringComparer.Ordinal);
-        foreach (var parameter in parameters)
+        var fields = new KeyValuePair<string, object?>[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
         {
+            var parameter = parameters[i];
             if (parameter.Value is string { Length: > MaxParameterTextLength } text)
             {
                 Warn($"parameter '{parameter.Name}' of '{name}' holds {text.Length} characters; the service would cut it to {MaxParameterTextLength}.");
             }
 
-            fields[parameter.Name] = parameter.Value;
+            fields[i] = new(parameter.Name, parameter.Value);
         }
 
-        Record("LogEvent", [new("name", name), new("parameters", fields)]);
+        Record("LogEvent", Arg("name", name), Arg("parameters", new StandInArgs(fields)));
     }
 
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
-        Record("FetchAsync", [new("cacheExpiration", cacheExpiration.TotalSeconds)]);
+        Record("FetchAsync", Arg("cacheExpiration", cacheExpiration.TotalSeconds));
         var completion = new TaskCompletionSource();
         var remote = _settings.RemoteConfig;
         switch (remote.Fetch)
@@ -127,14 +145,14 @@ public sealed class FirebaseStandIn : IFirebase
                     }
 
                     _fetched = values;
-                    Record("FetchAsync.completed", [new("status", "Success"), new("values", values)]);
+                    Record("FetchAsync.completed", Arg("status", "Success"), Arg("values", ToArgs(values)));
                     completion.SetResult();
                 });
                 break;
             case FetchOutcome.Fail:
                 After(remote.FetchDelay, () =>
                 {
-                    Record("FetchAsync.completed", [new("status", "Failure")]);
+                    Record("FetchAsync.completed", Arg("status", "Failure"));
                     completion.SetException(new InvalidOperationException("The remote configuration could not be fetched."));
                 });
                 break;
@@ -147,13 +165,13 @@ public sealed class FirebaseStandIn : IFirebase
 
     public Task<bool> ActivateAsync()
     {
-        Record("ActivateAsync", []);
+        Record("ActivateAsync");
         var completion = new TaskCompletionSource<bool>();
         After(0, () =>
         {
             if (_settings.RemoteConfig.Activate == ActivateOutcome.Fault)
             {
-                Record("ActivateAsync.completed", [new("status", "Fault")]);
+                Record("ActivateAsync.completed", Arg("status", "Fault"));
                 completion.SetException(new InvalidOperationException("The fetched remote configuration could not be activated."));
                 return;
             }
@@ -167,7 +185,7 @@ public sealed class FirebaseStandIn : IFirebase
                 changed = _settings.RemoteConfig.Activate == ActivateOutcome.Changed;
             }
 
-            Record("ActivateAsync.completed", [new("changed", changed), new("values", ToTexts(_active))]);
+            Record("ActivateAsync.completed", Arg("changed", changed), Arg("values", ToArgs(_active)));
             completion.SetResult(changed);
         });
         return completion.Task;
@@ -209,22 +227,29 @@ public sealed class FirebaseStandIn : IFirebase
         return values;
     }
 
-    private static Dictionary<string, string> ToTexts(Dictionary<string, ConfigValue> values)
+    private static StandInArgs ToArgs(Dictionary<string, string> values)
     {
-        var texts = new Dictionary<string, string>(values.Count, StringComparer.Ordinal);
+        var args = new List<KeyValuePair<string, object?>>(values.Count);
         foreach (var (key, value) in values)
         {
-            texts[key] = value.StringValue;
+            args.Add(new(key, value));
         }
 
-        return texts;
+        return new StandInArgs([.. args]);
+    }
+
+    private static StandInArgs ToArgs(Dictionary<string, ConfigValue> values)
+    {
+        var args = new List<KeyValuePair<string, object?>>(values.Count);
+        foreach (var (key, value) in values)
+        {
+            args.Add(new(key, value.StringValue));
+        }
+
+        return new StandInArgs([.. args]);
     }
 
     private static void Warn(string message) => Log.Warning("[Firebase stand-in] " + message);
 
-    private void Record(string op, List<KeyValuePair<string, object?>> fields)
-    {
-        _calls.Add((op, fields));
-        _record(op, fields);
-    }
+    private void Record(string op, params KeyValuePair<string, object?>[] fields) => _recorder.Record(op, fields);
 }

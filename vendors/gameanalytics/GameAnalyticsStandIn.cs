@@ -1,4 +1,5 @@
 using StrandDash.Engine;
+using static StrandDash.Vendors.StandInArgs;
 
 namespace StrandDash.Vendors.GameAnalytics;
 
@@ -10,33 +11,35 @@ public sealed class GameAnalyticsStandIn : IGameAnalytics
 {
     public const string ServiceName = "gameanalytics";
 
-    private readonly Action<string, IReadOnlyList<KeyValuePair<string, object?>>> _record;
-    private readonly List<(string Op, IReadOnlyList<KeyValuePair<string, object?>> Fields)> _calls = [];
+    private readonly StandInRecorder _recorder;
     private bool _initialized;
     private bool _submissionEnabled = true;
 
-    public GameAnalyticsStandIn(Action<string, IReadOnlyList<KeyValuePair<string, object?>>>? record = null) =>
-        _record = record ?? ((_, _) => { });
+    public GameAnalyticsStandIn(StandInRecorder? recorder = null) => _recorder = recorder ?? new StandInRecorder(ServiceName, null);
 
-    public IReadOnlyList<(string Op, IReadOnlyList<KeyValuePair<string, object?>> Fields)> Calls => _calls;
+    public StandInRecorder Recorder => _recorder;
+
+    /// <summary>The running world's SDK: a scripted one from the host's services, else the desktop one with its file.</summary>
+    public static IGameAnalytics ForCurrentWorld() =>
+        World.Current.GetService<IGameAnalytics>() ?? new GameAnalyticsStandIn(StandIns.Recorder(ServiceName));
 
     public void Initialize()
     {
         _initialized = true;
-        Record("Initialize", []);
+        Record("Initialize");
     }
 
     public void SetEnabledEventSubmission(bool flag)
     {
         _submissionEnabled = flag;
-        Record("SetEnabledEventSubmission", [new("flag", flag)]);
+        Record("SetEnabledEventSubmission", Arg("flag", flag));
     }
 
     public void NewDesignEvent(string eventName)
     {
         if (Accepts(eventName))
         {
-            Record("NewDesignEvent", [new("eventName", eventName)]);
+            Record("NewDesignEvent", Arg("eventName", eventName));
         }
     }
 
@@ -45,11 +48,9 @@ public sealed class GameAnalyticsStandIn : IGameAnalytics
         ArgumentNullException.ThrowIfNull(customFields);
         if (Accepts(eventName))
         {
-            Record("NewDesignEvent", [
-                new("eventName", eventName),
-                new("customFields", new Dictionary<string, object>(customFields, StringComparer.Ordinal)),
-                new("mergeFields", mergeFields),
-            ]);
+            Record("NewDesignEvent", Arg("eventName", eventName),
+                Arg("customFields", ToArgs(customFields)),
+                Arg("mergeFields", mergeFields));
         }
     }
 
@@ -70,9 +71,17 @@ public sealed class GameAnalyticsStandIn : IGameAnalytics
         return true;
     }
 
-    private void Record(string op, List<KeyValuePair<string, object?>> fields)
+    private static StandInArgs ToArgs(IDictionary<string, object> fields)
     {
-        _calls.Add((op, fields));
-        _record(op, fields);
+        var args = new KeyValuePair<string, object?>[fields.Count];
+        var i = 0;
+        foreach (var (key, value) in fields)
+        {
+            args[i++] = new(key, value);
+        }
+
+        return new StandInArgs(args);
     }
+
+    private void Record(string op, params KeyValuePair<string, object?>[] fields) => _recorder.Record(op, fields);
 }

@@ -22,9 +22,6 @@ public static class QuorvelGAnalytics
 
     private static IGameAnalytics? _gameAnalytics;
 
-    /// <summary>Makes the SDK at start-up; the app or a test may put another one in its place.</summary>
-    public static Func<IGameAnalytics> ServiceFactory { get; set; } = () => new GameAnalyticsStandIn();
-
     [StartupPhase(Phase.BeforeSceneLoad)]
     public static void Initialize()
     {
@@ -38,7 +35,7 @@ public static class QuorvelGAnalytics
 
     public static IGameAnalytics CreateGameAnalyticsObject()
     {
-        _gameAnalytics = ServiceFactory();
+        _gameAnalytics = GameAnalyticsStandIn.ForCurrentWorld();
         new SceneNode(ObjectName) { KeepAcrossScenes = true }.AddComponent<GameAnalytics>().Service = _gameAnalytics;
         return _gameAnalytics;
     }

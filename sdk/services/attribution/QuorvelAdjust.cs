@@ -25,10 +25,7 @@ public static class QuorvelAdjust
     private static readonly Action FirstUpdate = OnFirstUpdate;
     private static readonly Func<bool> HasAttribution = () => Service.getAttribution() is not null;
 
-    /// <summary>Makes the SDK when first needed; the app or a test may put another one in its place.</summary>
-    public static Func<IAdjust> ServiceFactory { get; set; } = () => new AdjustStandIn();
-
-    private static IAdjust Service => _adjust ??= ServiceFactory();
+    private static IAdjust Service => _adjust ??= AdjustStandIn.ForCurrentWorld();
 
     [StartupPhase(Phase.BeforeSceneLoad)]
     public static void Initialize()

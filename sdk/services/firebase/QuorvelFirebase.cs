@@ -25,14 +25,9 @@ public static partial class QuorvelFirebase
         Assert = 5,
     }
 
-    public const string ObjectName = "Firebase";
-
     private static IFirebase? _firebase;
 
-    /// <summary>Makes the SDK at start-up; the app or a test may put another one in its place.</summary>
-    public static Func<IFirebase> ServiceFactory { get; set; } = () => new FirebaseStandIn();
-
-    private static IFirebase Service => _firebase ??= ServiceFactory();
+    private static IFirebase Service => _firebase ??= FirebaseStandIn.ForCurrentWorld();
 
     [StartupPhase(Phase.AfterAssembliesLoaded)]
     public static void BindFireStoreEarly() =>
@@ -41,7 +36,6 @@ public static partial class QuorvelFirebase
     [StartupPhase(Phase.BeforeSceneLoad)]
     public static void InitializeApp()
     {
-        new SceneNode(ObjectName) { KeepAcrossScenes = true }.AddComponent<FirebaseUpdater>().Service = Service;
         Service.CheckAndFixDependenciesAsync().ContinueWithOnMainThread(OnDependenciesChecked);
     }
 
