@@ -22,7 +22,7 @@ public sealed class SdkWorld : IDisposable
         {
             DataFolder = DataFolder,
             Seed = 1,
-            StartupAssemblies = [typeof(QuorvelSDK).Assembly],
+            StartupAssemblies = [typeof(QuorvelSDK).Assembly, typeof(StrandDash.Vendors.StandIns).Assembly],
             Services = services ?? [],
         })
         {

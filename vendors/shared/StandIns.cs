@@ -1,4 +1,6 @@
 using StrandDash.Engine;
+using StrandDash.Vendors.Alert;
+using StrandDash.Vendors.Mediation;
 using StrandDash.Vendors.Review;
 
 namespace StrandDash.Vendors;
@@ -15,6 +17,10 @@ public static class StandIns
     private static StandInJournal? _journal;
     private static StandInDriver? _driver;
     private static IReviewService? _review;
+    private static IMediationAgent? _mediation;
+    private static IAdQualityAgent? _adQuality;
+    private static StandInRecorder? _mediationRecorder;
+    private static INativeAlert? _alert;
 
     /// <summary>The settings in force, with <see cref="StandInSettings.Unattended"/> set for every world without a window.</summary>
     public static StandInSettings Settings
@@ -45,6 +51,63 @@ public static class StandIns
         }
     }
 
+    /// <summary>The mediation SDK: a scripted one from the host's services, else the desktop one.</summary>
+    public static IMediationAgent Mediation
+    {
+        get
+        {
+            EnsureWorld();
+            if (_mediation is not null)
+            {
+                return _mediation;
+            }
+
+            if (World.Current.GetService<IMediationAgent>() is { } scripted)
+            {
+                return _mediation = scripted;
+            }
+
+            var desktop = new DesktopMediation(Settings.Mediation, Settings.Unattended, MediationRecorder(), World.Current.Options.Seed);
+            AddTicker(desktop.Tick);
+            return _mediation = desktop;
+        }
+    }
+
+    /// <summary>The mediation SDK's ad-quality companion; the desktop one records into the mediation file.</summary>
+    public static IAdQualityAgent AdQuality
+    {
+        get
+        {
+            EnsureWorld();
+            return _adQuality ??= World.Current.GetService<IAdQualityAgent>() ?? new DesktopAdQuality(MediationRecorder());
+        }
+    }
+
+    /// <summary>The native two-button alert: a scripted one from the host's services, else the desktop dialog.</summary>
+    public static INativeAlert Alert
+    {
+        get
+        {
+            EnsureWorld();
+            if (_alert is not null)
+            {
+                return _alert;
+            }
+
+            if (World.Current.GetService<INativeAlert>() is { } scripted)
+            {
+                return _alert = scripted;
+            }
+
+            var desktop = new DesktopAlert(Settings.Alert, Settings.Unattended, Recorder("alert"));
+            AddTicker(desktop.Tick);
+            return _alert = desktop;
+        }
+    }
+
+    /// <summary>The desktop review, when that is the one in use (for the window to draw its prompt).</summary>
+    public static ReviewManager? DesktopReview => Review as ReviewManager;
+
     /// <summary>A recorder for one service's file, so its calls reach the journal.</summary>
     public static StandInRecorder Recorder(string service)
     {
@@ -58,6 +121,8 @@ public static class StandIns
         ArgumentNullException.ThrowIfNull(tick);
         Driver().Tickers.Add(tick);
     }
+
+    private static StandInRecorder MediationRecorder() => _mediationRecorder ??= Recorder("mediation");
 
     private static StandInDriver Driver()
     {
@@ -102,5 +167,9 @@ public static class StandIns
         _journal = null;
         _driver = null;
         _review = null;
+        _mediation = null;
+        _adQuality = null;
+        _mediationRecorder = null;
+        _alert = null;
     }
 }
