@@ -1,6 +1,7 @@
 using System.Globalization;
 using StrandDash.Engine;
 using StrandDash.Vendors.Attribution;
+using StrandDash.Vendors.Mediation;
 using static com.quorvel.sdk.QuorvelEvent;
 using static com.quorvel.sdk.SDKConfig;
 using static com.quorvel.sdk.SDKConstants.UserDataKeys.UserProperties;
@@ -139,19 +140,22 @@ public static class QuorvelAdjust
         }
     }
 
-    /// <summary>Sends the revenue of a shown ad. <paramref name="revenue"/> is none when the ad carries none.</summary>
-    public static void TrackRevenue(double? revenue, string? adNetwork, string? adUnit)
+    /// <summary>Sends the revenue of the ad about to be shown.</summary>
+    public static void TrackRevenue(IronSourceAdInfo info)
     {
         var adRevenue = new AdjustAdRevenue(RevenueSource);
-        if (revenue is { } amount)
+        if (info.revenue is { } revenue && double.IsFinite(revenue))
         {
-            adRevenue.setRevenue(amount, "USD");
+            adRevenue.setRevenue(revenue, "USD");
         }
 
-        adRevenue.setAdRevenueNetwork(adNetwork ?? string.Empty);
-        adRevenue.setAdRevenueUnit(adUnit ?? string.Empty);
+        adRevenue.setAdRevenueNetwork(info.adNetwork);
+        adRevenue.setAdRevenueUnit(info.adUnit);
         Service.trackAdRevenue(adRevenue);
     }
+
+    /// <summary>Sends an event of the SDK's own kind as it is (the reusable campaign-reporting revenue event).</summary>
+    internal static void TrackAdjustEvent(AdjustEvent adjustEvent) => Service.trackEvent(adjustEvent);
 
     public static void UpdateConversionValue(int conversionValue)
     {
