@@ -23,7 +23,7 @@ public sealed class FirebaseStandIn : IFirebase
     private readonly string? _dataFolder;
     private readonly StandInRecorder _recorder;
     private readonly List<(double At, long Frame, Action Finish)> _pending = [];
-    private Dictionary<string, ConfigValue> _active;
+    private Dictionary<string, ConfigValue>? _active;
     private Dictionary<string, string>? _fetched;
     private bool _collectionEnabled;
 
@@ -35,7 +35,6 @@ public sealed class FirebaseStandIn : IFirebase
         _settings = settings ?? new FirebaseSettings();
         _dataFolder = dataFolder;
         _recorder = recorder ?? new StandInRecorder(ServiceName, null);
-        _active = ToConfigValues(RemoteConfigDeviceCache.Load(dataFolder));
     }
 
     public StandInRecorder Recorder => _recorder;
@@ -57,7 +56,10 @@ public sealed class FirebaseStandIn : IFirebase
         return standIn;
     }
 
-    public IReadOnlyDictionary<string, ConfigValue> AllValues => _active;
+    public IReadOnlyDictionary<string, ConfigValue> AllValues => Active;
+
+    /// <summary>The active values: until an activation, what the device cache holds, read when first needed.</summary>
+    private Dictionary<string, ConfigValue> Active => _active ??= ToConfigValues(RemoteConfigDeviceCache.Load(_dataFolder));
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
@@ -185,7 +187,7 @@ public sealed class FirebaseStandIn : IFirebase
                 changed = _settings.RemoteConfig.Activate == ActivateOutcome.Changed;
             }
 
-            Record("ActivateAsync.completed", Arg("changed", changed), Arg("values", ToArgs(_active)));
+            Record("ActivateAsync.completed", Arg("changed", changed), Arg("values", ToArgs(Active)));
             completion.SetResult(changed);
         });
         return completion.Task;

@@ -247,7 +247,7 @@ public static class InGameAnalyticsProvider
             }
         }
 
-        QuorvelSDK.LogError(nameof(InGameAnalyticsProvider), $"The game's code has no class {GameProviderClassName}; game progress is unknown.");
+        StrandDash.Engine.Log.Warning($"[QuorvelSDK] - [{nameof(InGameAnalyticsProvider)}] -> The game's code has no class {GameProviderClassName}; game progress is unknown.");
         return null;
     }
 
