@@ -15,5 +15,6 @@ internal static class AppAssemblies
         typeof(Vendors.Review.ReviewManager).Assembly,
         typeof(com.quorvel.sdk.QuorvelSDK).Assembly,
         typeof(com.Quorvel.InGameConsole.InGameConsole).Assembly,
+        typeof(General.Scripts.Managers.GameManager).Assembly,
     ];
 }

@@ -6,7 +6,7 @@ namespace StrandDash.App.Cli;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: StrandDash [--headless] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--screenshot FILE] [--stats FILE] [--scene NAME]";
+        "usage: StrandDash [--headless] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--screenshot FILE] [--stats FILE] [--scene NAME] [--stand-ins FILE]";
 
     public static RunOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
@@ -25,10 +25,12 @@ public static class CommandLine
                 "--screenshot" => options with { ScreenshotPath = OutputFile(arg, Value(args, ref i)) },
                 "--stats" => options with { StatsPath = OutputFile(arg, Value(args, ref i)) },
                 "--scene" => options with { Scene = SceneName(Value(args, ref i)) },
+                "--stand-ins" => options with { StandInsPath = Value(args, ref i) },
                 "--help" or "-h" => throw new UsageException(Usage),
                 _ => throw new UsageException($"unknown option '{arg}'. {Usage}"),
             };
         }
+        options = options with { UnattendedOverlays = StandIns.StandInRunRules.AnswersFromSettings(options.Headless, args) };
         if (options.Headless && options.ScreenshotPath is not null)
             throw new UsageException("--screenshot needs the window: drop --headless to take a screenshot.");
         if (options.Headless && options.Frames is null && options.Seconds is null)

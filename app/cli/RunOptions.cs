@@ -11,4 +11,10 @@ public sealed record RunOptions
     public string? ScreenshotPath { get; init; }
     public string? StatsPath { get; init; }
     public string Scene { get; init; } = SceneCatalog.DefaultScene;
+
+    /// <summary>The <c>--stand-ins</c> settings file, as given.</summary>
+    public string? StandInsPath { get; init; }
+
+    /// <summary>The stand-ins' ads, alerts and review prompt answer themselves (nobody is at the window).</summary>
+    public bool UnattendedOverlays { get; init; }
 }

@@ -12,7 +12,7 @@ public sealed class SdkWorld : IDisposable
 {
     private readonly bool _ownsFolder;
 
-    public SdkWorld(bool start = true, string? dataFolder = null, float stepSeconds = 0.1f)
+    public SdkWorld(bool start = true, string? dataFolder = null, float stepSeconds = 0.1f, IReadOnlyList<object>? services = null)
     {
         ResetServiceLayer();
         _ownsFolder = dataFolder is null;
@@ -22,7 +22,8 @@ public sealed class SdkWorld : IDisposable
         {
             DataFolder = DataFolder,
             Seed = 1,
-            StartupAssemblies = [typeof(QuorvelSDK).Assembly],
+            StartupAssemblies = [typeof(QuorvelSDK).Assembly, typeof(StrandDash.Vendors.StandIns).Assembly],
+            Services = services ?? [],
         })
         {
             StepSeconds = stepSeconds,

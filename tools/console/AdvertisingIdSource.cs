@@ -20,7 +20,7 @@ internal static class AdvertisingIdSource
         return null;
     }
 
-    private static void DefaultRequest(Action<string?> answer) { } // MERGE-ADJUST
+    private static void DefaultRequest(Action<string?> answer) => com.quorvel.sdk.QuorvelAdjust.GetAdvertisingId(answer);
 
     [StrandDash.Engine.ResetOnWorldStart]
     private static void ResetStatics() => Request = DefaultRequest;

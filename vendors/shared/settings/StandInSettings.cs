@@ -1,0 +1,76 @@
+using System.Text.Json;
+using StrandDash.Vendors.Review;
+
+namespace StrandDash.Vendors;
+
+/// <summary>
+/// How the desktop stand-ins behave, from the file given with <c>--stand-ins</c> or built in code by a test.
+/// Every field is optional; the defaults make the game pleasant: everything succeeds after a short delay.
+/// </summary>
+public sealed record StandInSettings
+{
+    public MediationSettings Mediation { get; init; } = new();
+
+    public AlertSettings Alert { get; init; } = new();
+
+    public AttributionSettings Attribution { get; init; } = new();
+
+    public FirebaseSettings Firebase { get; init; } = new();
+
+    public ReviewStandInSettings Review { get; init; } = new();
+
+    /// <summary>
+    /// Nobody is at the window to answer (headless runs and the scripted runs of the app), so the overlays answer
+    /// from these settings: ads close after their watch time, the alert takes its queued answers, the review its
+    /// automatic answer. Set by the app, never read from the file.
+    /// </summary>
+    public bool Unattended { get; init; }
+
+    public static StandInSettings Read(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string json;
+        try
+        {
+            json = System.IO.File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path}: cannot be read ({e.Message})", e);
+        }
+
+        return Parse(json, path);
+    }
+
+    public static StandInSettings Parse(string json, string fileName)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowDuplicateProperties = false });
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{fileName}: not valid JSON ({e.Message})", e);
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException($"{fileName}: must be one JSON object of settings");
+            }
+
+            var root = new SettingsSection(fileName, string.Empty, document.RootElement);
+            root.AllowOnly("mediation", "alert", "attribution", "firebase", "review");
+            return new StandInSettings
+            {
+                Mediation = root.Section("mediation") is { } mediation ? MediationSettings.Read(mediation) : new(),
+                Alert = root.Section("alert") is { } alert ? AlertSettings.Read(alert) : new(),
+                Attribution = root.Section("attribution") is { } attribution ? AttributionSettings.Read(attribution) : new(),
+                Firebase = root.Section("firebase") is { } firebase ? FirebaseSettings.Read(firebase) : new(),
+                Review = root.Section("review") is { } review ? ReviewSettingsReader.Read(review) : new(),
+            };
+        }
+    }
+}
