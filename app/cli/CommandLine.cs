@@ -6,7 +6,7 @@ namespace StrandDash.App.Cli;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: StrandDash [--headless] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--screenshot FILE] [--stats FILE] [--scene NAME] [--stand-ins FILE]";
+        "usage: StrandDash [--headless] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--screenshot FILE] [--stats FILE] [--scene NAME] [--stand-ins FILE] [--console-page none|logs|commands] [--console-call LABEL]";
 
     public static RunOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
@@ -26,6 +26,8 @@ public static class CommandLine
                 "--stats" => options with { StatsPath = OutputFile(arg, Value(args, ref i)) },
                 "--scene" => options with { Scene = SceneName(Value(args, ref i)) },
                 "--stand-ins" => options with { StandInsPath = Value(args, ref i) },
+                "--console-page" => options with { ConsolePage = ConsolePage(Value(args, ref i)) },
+                "--console-call" => options with { ConsoleCall = Value(args, ref i) },
                 "--help" or "-h" => throw new UsageException(Usage),
                 _ => throw new UsageException($"unknown option '{arg}'. {Usage}"),
             };
@@ -89,6 +91,14 @@ public static class CommandLine
             throw new UsageException($"{option}: '{text}' is a folder, not a file.");
         return full;
     }
+
+    private static com.Quorvel.InGameConsole.InGameConsoleViewManager.ActivePanelTypes ConsolePage(string text) => text switch
+    {
+        "none" => com.Quorvel.InGameConsole.InGameConsoleViewManager.ActivePanelTypes.None,
+        "logs" => com.Quorvel.InGameConsole.InGameConsoleViewManager.ActivePanelTypes.Logs,
+        "commands" => com.Quorvel.InGameConsole.InGameConsoleViewManager.ActivePanelTypes.Commands,
+        _ => throw new UsageException($"--console-page: no page named '{text}'; the pages are none, logs and commands."),
+    };
 
     private static string SceneName(string text) =>
         SceneCatalog.Contains(text)

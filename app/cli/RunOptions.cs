@@ -17,4 +17,10 @@ public sealed record RunOptions
 
     /// <summary>The stand-ins' ads, alerts and review prompt answer themselves (nobody is at the window).</summary>
     public bool UnattendedOverlays { get; init; }
+
+    /// <summary>The developer console's page to open once its overlay exists (<c>--console-page</c>).</summary>
+    public com.Quorvel.InGameConsole.InGameConsoleViewManager.ActivePanelTypes? ConsolePage { get; init; }
+
+    /// <summary>The label of the console command to run once its forms are built (<c>--console-call</c>).</summary>
+    public string? ConsoleCall { get; init; }
 }

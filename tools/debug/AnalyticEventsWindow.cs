@@ -166,7 +166,7 @@ public static partial class Debugging
             _normalLabel.Normal.TextColor = new Color(0f, 1f, 1f, textAlpha);
             _button = new GuiStyle(skin.Button) { FixedHeight = 0.1f * height, FontSize = 64f * scale };
             _background = new GuiStyle(skin.Box) { FontSize = 128f * scale, FixedWidth = width, FixedHeight = height };
-            _background.Normal.Background = null;
+            _background.Normal.Background = Sprites.White;
             _background.Normal.BackgroundColor = new Color(0f, 0f, 0f, backgroundAlpha);
             _area = new GuiStyle { FixedWidth = width, FixedHeight = 0.6f * height };
             _stylesSet = true;
