@@ -23,6 +23,8 @@ public sealed class InGameConsole
     private readonly Action<IReadOnlySet<LogKind>> _onLogTypesChanged;
     private readonly Action<int> _onMaxCountChanged;
     private readonly Action<bool> _onStopFlagChanged;
+    private readonly Action _deliverShifted;
+    private readonly Action _deliverCountChanged;
     private int _maxTrackedLogCount = 200;
     private bool _stopAfterAnyException = true;
     private HashSet<LogKind> _allowedLogs = [LogKind.Error, LogKind.Assert, LogKind.Warning, LogKind.Info, LogKind.Exception];
@@ -40,6 +42,8 @@ public sealed class InGameConsole
         _onLogTypesChanged = kinds => _allowedLogs = [.. kinds];
         _onMaxCountChanged = count => _maxTrackedLogCount = Math.Max(count, 1);
         _onStopFlagChanged = flag => _stopAfterAnyException = flag;
+        _deliverShifted = OnShiftedDelivered;
+        _deliverCountChanged = OnCountChangedDelivered;
     }
 
     public static event Action? ExceptionOccured;
@@ -212,13 +216,13 @@ public sealed class InGameConsole
                 if (!_shiftedPending)
                 {
                     _shiftedPending = true;
-                    RunOnMainThread(OnShiftedDelivered);
+                    RunOnMainThread(_deliverShifted);
                 }
             }
             else if (!_countChangedPending)
             {
                 _countChangedPending = true;
-                RunOnMainThread(OnCountChangedDelivered);
+                RunOnMainThread(_deliverCountChanged);
             }
         }
     }
