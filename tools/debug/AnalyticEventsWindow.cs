@@ -149,6 +149,9 @@ public static partial class Debugging
                 _scroll.Y -= SCROLL_STEP * scale;
         }
 
+        [ResetOnWorldStart]
+        private static void ResetStatics() => Open.Clear();
+
         internal static float NextAlpha(float alpha) => (alpha + 0.25f) % 1.00001f;
 
         private static Color WithAlpha(Color color, float alpha) => new(color.R, color.G, color.B, alpha);
