@@ -36,7 +36,7 @@ public static class CompareTable
             table.AppendLine(CultureInfo.InvariantCulture, $"| {figure} | {growth:0.0}x ({Time(one)} to {Time(eight)}) | {floor} | | at most {limit:0}x | {(growth <= limit ? "yes" : "no")} |");
         }
 
-        var busPeer = $"R3 {Time(Mean(reports, "BusCompare", "R3Subject"))}; System.Reactive {Time(Mean(reports, "BusCompare", "ReactiveSubject"))}; C# event {Time(Mean(reports, "BusCompare", "CSharpEvent"))}; R3";
+        var busPeer = $"System.Reactive {Time(Mean(reports, "BusCompare", "ReactiveSubject"))}; C# event {Time(Mean(reports, "BusCompare", "CSharpEvent"))}; R3";
         Ratio("bus, named send, 1 listener", Mean(reports, "BusCompare", "BusNamedSend"), Mean(reports, "BusCompare", "R3Subject"), busPeer, 1.5, "within 1.5x of R3", Time);
         Ratio("bus, named send with data, 1 listener", Mean(reports, "BusCompare", "BusNamedSendData"), Mean(reports, "BusCompare", "R3SubjectData"), "R3", 1.5, "within 1.5x of R3", Time);
         Ratio("bus, 10 listeners", Mean(reports, "BusCompare", "BusNamedSendTen"), Mean(reports, "BusCompare", "R3SubjectTen"), "R3", 1.0, "stays ahead of R3", Time);
