@@ -11,4 +11,7 @@ public sealed record RunOptions
     public string? ScreenshotPath { get; init; }
     public string? StatsPath { get; init; }
     public string Scene { get; init; } = SceneCatalog.DefaultScene;
+
+    /// <summary>Print the options and scenes instead of running.</summary>
+    public bool Help { get; init; }
 }
