@@ -35,11 +35,20 @@ public static class QuorvelQualityTracking
 
     public static void OnFetchingStarted() => Stamp(RC_FETCHING_START_DATE_TIME);
 
-    /// <summary>Stores the fetch duration every time; reports it only for a successful fetch.</summary>
+    /// <summary>
+    /// Stores the fetch duration every time; reports it only for a successful fetch. Firebase that could not
+    /// start reports a completion without a fetch: there is no duration then, and the listeners after this one
+    /// must still hear the completion.
+    /// </summary>
     public static void OnFetchingCompleted(object successful)
     {
         var isSuccessful = (bool)successful;
         var completed = Stamp(RC_FETCHING_COMPLETE_DATE_TIME);
+        if (GlobalData.Get(RC_FETCHING_START_DATE_TIME).CurrentState is not (GlobalData.GlobalDataState.Created or GlobalData.GlobalDataState.Updated))
+        {
+            return;
+        }
+
         var duration = (completed - StampOf(RC_FETCHING_START_DATE_TIME)).TotalSeconds;
         GlobalData.Set(RC_FETCHING_DURATION, duration);
         if (isSuccessful)

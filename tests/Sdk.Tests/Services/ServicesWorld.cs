@@ -28,7 +28,7 @@ public sealed class ServicesWorld : IDisposable
         Firebase = new FirebaseStandIn(firebase ?? DefaultFirebase, folder, new StandInRecorder(FirebaseStandIn.ServiceName, null));
         Attribution = new AdjustStandIn(attribution ?? new AttributionSettings(), new StandInRecorder(AdjustStandIn.ServiceName, null));
         GameAnalytics = new GameAnalyticsStandIn(new StandInRecorder(GameAnalyticsStandIn.ServiceName, null));
-        _world = new SdkWorld(start: false, dataFolder: folder, stepSeconds: 1 / 60f, services: [Firebase, Attribution, GameAnalytics]);
+        _world = new SdkWorld(start: false, dataFolder: folder, stepSeconds: 1 / 60f, services: [Firebase, Attribution, GameAnalytics, QuietMediation]);
         _world.Host.Start();
         if (!QuorvelSDK.FunctionBinder.ContainsKey(QuorvelSDK.SDKQuery.IPLocation.GET_IP_LOCATION))
         {
@@ -43,6 +43,9 @@ public sealed class ServicesWorld : IDisposable
         ["ConfigID"] = "desktop-1",
         ["SoundOn"] = "true",
     });
+
+    /// <summary>Mediation never starts here, so no ad traffic mixes with what these tests look at.</summary>
+    private static StandInSettings QuietMediation { get; } = new() { Mediation = new MediationSettings { InitDelay = null } };
 
     public FirebaseStandIn Firebase { get; }
 
