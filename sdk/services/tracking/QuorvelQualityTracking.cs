@@ -1,3 +1,4 @@
+using com.quorvel.sdk.Internal;
 using com.quorvel.sdk.utilities.instanced;
 using StrandDash.Engine;
 using static com.quorvel.sdk.SDKConstants.GlobalDataKeys.QuorvelQualityTracking;
@@ -31,7 +32,7 @@ public static class QuorvelQualityTracking
     public static void OnBeforeSceneLoad() => Stamp(BEFORE_SCENE_LOAD_DATE_TIME);
 
     [StartupPhase(Phase.AfterSceneLoad)]
-    public static void OnAfterSceneLoad() => Stamp(AFTER_SCENE_LOAD_DATE_TIME);
+    public static void OnAfterSceneLoad() => GlobalData.Set(AFTER_SCENE_LOAD_DATE_TIME, TrackingClock.Anchor());
 
     public static void OnFetchingStarted() => Stamp(RC_FETCHING_START_DATE_TIME);
 
@@ -60,7 +61,7 @@ public static class QuorvelQualityTracking
     public static void OnReadyToInteract()
     {
         TouchTrackingUtility.TouchDownTracked += FirstTouch;
-        var now = DateTime.UtcNow;
+        var now = TrackingClock.UtcNow;
         var durations = PhaseDurations();
         durations["m_duration_SceneLoadToInteractable"] = (now - StampOf(AFTER_SCENE_LOAD_DATE_TIME)).TotalSeconds;
         durations["m_duration_AppOpenToInteractable"] = (now - StampOf(SUBSYSTEM_REGISTRATION_DATE_TIME)).TotalSeconds;
@@ -95,7 +96,7 @@ public static class QuorvelQualityTracking
 
     private static DateTime Stamp(string key)
     {
-        var now = DateTime.UtcNow;
+        var now = TrackingClock.UtcNow;
         GlobalData.Set(key, now);
         return now;
     }

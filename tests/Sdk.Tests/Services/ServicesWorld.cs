@@ -55,6 +55,8 @@ public sealed class ServicesWorld : IDisposable
 
     public string DataFolder => _world.DataFolder;
 
+    public HeadlessHost Host => _world.Host;
+
     public IEnumerable<string> Errors => _world.Errors;
 
     public IEnumerable<string> Warnings => _world.Logs.Where(e => e.Kind == LogKind.Warning).Select(e => e.Message);
