@@ -83,10 +83,10 @@ public sealed class RemoteConfigTests
     }
 
     [Theory]
-    [InlineData("[1]", "remote-config.json: must be an object of text, number or bool values.")]
-    [InlineData("{\"ConfigID\": null}", "remote-config.json: ConfigID: null is not a text, number or bool value.")]
-    [InlineData("{\"Gaps\": [1, 2]}", "remote-config.json: Gaps: an array is not a text, number or bool value.")]
-    [InlineData("{\"A\": \"1\", \"A\": \"2\"}", "remote-config.json: A: the key appears twice.")]
+    [InlineData("[1]", "remote-config.json: must be an object of text, number or bool values, not an array of 1")]
+    [InlineData("{\"ConfigID\": null}", "remote-config.json: field ConfigID: null is not a text, number or bool value")]
+    [InlineData("{\"Gaps\": [1, 2]}", "remote-config.json: field Gaps: an array of 2 is not a text, number or bool value")]
+    [InlineData("{\"A\": \"1\", \"A\": \"2\"}", "remote-config.json: field A: given twice")]
     [InlineData("{\"A\": ", "remote-config.json: not valid JSON")]
     public void A_bad_server_file_is_refused_naming_the_key(string json, string message)
     {
