@@ -51,12 +51,12 @@ public sealed class MediationWorld : IDisposable
             Alert = alert ?? new AlertSettings { AnswerSeconds = 0.1 },
         };
         _world = new SdkWorld(start: false, dataFolder: dataFolder, stepSeconds: 0.05f, services: [settings]);
+        _world.Host.Start();
         if (showGap is { } gap)
         {
             SDKConfig.SetConfig(SDKConfig.SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP, gap);
         }
 
-        _world.Host.Start();
         foreach (var name in CapturedEvents)
         {
             QuorvelSDK.AddListener(name, () => Events.Add((name, null, Time.RealtimeSinceStartup)));
