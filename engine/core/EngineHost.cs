@@ -17,6 +17,8 @@ namespace StrandDash.Engine;
 /// <item>Drawing: the 3D scene, the UI canvases by sort order, the immediate-mode pass, the overlay canvases.</item>
 /// <item>Routines waiting for the end of the frame resume; changed settings are written.</item>
 /// </list>
+/// Components enabled since the last such point get their <c>OnStart</c> before the fixed steps, after each
+/// fixed step and after the animators.
 /// </summary>
 public class EngineHost : IDisposable
 {

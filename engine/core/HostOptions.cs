@@ -12,7 +12,10 @@ public sealed record HostOptions
     /// <summary>The per-application data folder; none keeps settings in memory only.</summary>
     public string? DataFolder { get; init; }
 
-    public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>The seed of a host that is given none, so tests and tools replay; the app passes a time-based one unless told.</summary>
+    public const int DefaultSeed = 1;
+
+    public int Seed { get; init; } = DefaultSeed;
 
     /// <summary>Assemblies whose <see cref="StartupPhaseAttribute"/> entry points run at start-up.</summary>
     public IReadOnlyList<Assembly> StartupAssemblies { get; init; } = [];

@@ -8,6 +8,7 @@ namespace StrandDash.Engine;
 public sealed class World
 {
     private static World? _current;
+    private readonly List<Action> _sceneReleases = [];
     private long _sequence;
 
     internal World(HostOptions options)
@@ -75,7 +76,7 @@ public sealed class World
     internal Action<Uri> UrlOpener => Options.UrlOpener ?? (HasWindow ? Application.OpenInSystemBrowser : Application.LogInsteadOfOpening);
     internal bool QuitRequested { get; set; }
 
-    /// <summary>Destroys every root that is not kept across scenes.</summary>
+    /// <summary>Destroys every root that is not kept across scenes, then lets go of what the scene registered beside its nodes.</summary>
     public void UnloadScene()
     {
         for (var i = Roots.Count - 1; i >= 0; i--)
@@ -83,6 +84,17 @@ public sealed class World
             if (i < Roots.Count && !Roots[i].KeepAcrossScenes)
                 Roots[i].Destroy();
         }
+        var releases = _sceneReleases.ToArray();
+        _sceneReleases.Clear();
+        foreach (var release in releases)
+            Guarded.Invoke(release);
+    }
+
+    /// <summary>Runs <paramref name="release"/> when the scene is next unloaded: an asset the scene loaded goes with it.</summary>
+    public void ReleaseWithScene(Action release)
+    {
+        ArgumentNullException.ThrowIfNull(release);
+        _sceneReleases.Add(release);
     }
 
     /// <summary>A root node by name, or a node by a path from a root ("Managers/GameManager").</summary>

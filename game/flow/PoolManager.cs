@@ -1,3 +1,5 @@
+using StrandDash.Engine;
+
 namespace General.Scripts.Managers;
 
 /// <summary>
@@ -9,6 +11,9 @@ namespace General.Scripts.Managers;
 public sealed class PoolManager : PoolManagerBase
 {
     public static PoolManager? Instance;
+
+    [ResetOnWorldStart]
+    private static void ResetStatics() => Instance = null;
 
     protected override void OnCreate() => SceneSingleton.Claim(ref Instance, this);
 }

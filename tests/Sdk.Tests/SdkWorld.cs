@@ -1,12 +1,11 @@
 using com.quorvel.sdk;
-using com.quorvel.sdk.utilities.instanced;
 using StrandDash.Engine;
 
 namespace StrandDash.Sdk.Tests;
 
 /// <summary>
-/// A fresh headless world with the service layer's static state cleared, its start-up entry points
-/// run (unless asked not to) and every log message captured.
+/// A fresh headless world of the service layer with every log message captured. Starting it runs the
+/// static-state resets and the start-up entry points; a world not started runs the resets only.
 /// </summary>
 public sealed class SdkWorld : IDisposable
 {
@@ -14,7 +13,6 @@ public sealed class SdkWorld : IDisposable
 
     public SdkWorld(bool start = true, string? dataFolder = null, float stepSeconds = 0.1f, IReadOnlyList<object>? services = null)
     {
-        ResetServiceLayer();
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "strand-dash-sdk-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -28,11 +26,14 @@ public sealed class SdkWorld : IDisposable
         {
             StepSeconds = stepSeconds,
         };
-        SDKConfig.Reset();
         Log.Subscribe(Capture);
         if (start)
         {
             Host.Start();
+        }
+        else
+        {
+            Host.EntryPoints.RunResets();
         }
     }
 
@@ -53,7 +54,6 @@ public sealed class SdkWorld : IDisposable
     {
         Host.Dispose();
         Log.Unsubscribe(Capture);
-        UserData.ResetForReload();
         if (_ownsFolder)
         {
             try
@@ -64,22 +64,6 @@ public sealed class SdkWorld : IDisposable
             {
             }
         }
-    }
-
-    public static void ResetServiceLayer()
-    {
-        QuorvelSDK.ResetBus();
-        QuorvelSDK.ResetFacade();
-        QuorvelSDK.FunctionBinder.Reset();
-        QuorvelSDK.Pipeline.ResetCache();
-        com.quorvel.sdk.Timer.ResetCache();
-        UserData.ResetForReload();
-        UserSessionData.Reset();
-        GlobalData.Reset();
-        QuorvelCoroutineRunner.Reset();
-        QuorvelRuntime.Reset();
-        RatingSystem.Reset();
-        TouchTrackingUtility.Reset();
     }
 
     private void Capture(LogEntry entry)

@@ -55,9 +55,7 @@ public static class RatingSystem
     public static void OpenRatePage() =>
         Application.OpenUrl(string.Format(System.Globalization.CultureInfo.InvariantCulture, StorePageFormat, Application.Identifier));
 
-    internal static void Reset()
-    {
-        _reviewManager = null;
-        ReviewServiceFactory = () => StandIns.Review;
-    }
+    // The factory is what the app or a test chose before the world started, so it stays.
+    [ResetOnWorldStart]
+    private static void ResetStatics() => _reviewManager = null;
 }

@@ -112,7 +112,8 @@ public sealed class QuorvelRuntime : Component
 
     protected override void OnLateUpdate() => Relay(_onLateUpdateEventInvoker);
 
-    internal static void Reset()
+    [ResetOnWorldStart]
+    private static void ResetStatics()
     {
         _onUpdateEventInvoker = null;
         _onLateUpdateEventInvoker = null;
