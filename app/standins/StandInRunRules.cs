@@ -1,5 +1,6 @@
 using StrandDash.App.Cli;
 using StrandDash.Vendors;
+using StrandDash.Vendors.Firebase;
 
 namespace StrandDash.App.StandIns;
 
@@ -29,6 +30,13 @@ public static class StandInRunRules
     {
         ArgumentNullException.ThrowIfNull(options);
         var settings = options.StandInsPath is { } path ? StandInSettings.Read(path) : new StandInSettings();
-        return settings with { Unattended = options.UnattendedOverlays };
+        return settings with { Unattended = options.UnattendedOverlays, Firebase = WithServer(settings.Firebase) };
+    }
+
+    /// <summary>The desktop's remote configuration server is the authored data/remote-config.json.</summary>
+    private static FirebaseSettings WithServer(FirebaseSettings firebase)
+    {
+        var server = RemoteConfigServerFile.ReadAuthored();
+        return firebase with { RemoteConfig = firebase.RemoteConfig with { ServerValues = server } };
     }
 }

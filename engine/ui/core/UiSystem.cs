@@ -28,6 +28,8 @@ public sealed class UiSystem
     private bool _sortDirty;
     private long _layoutFrame;
     private SceneNode? _pressNode;
+    private SceneNode? _lastPressNode;
+    private SceneNode? _pressRaycastNode;
     private IDragHandler? _dragTarget;
     private SceneNode? _hovered;
     private bool _dragging;
@@ -56,6 +58,13 @@ public sealed class UiSystem
     internal long LayoutFrame => _layoutFrame;
 
     internal GuiState Gui { get; }
+
+    /// <summary>
+    /// The record of a touch by its number. The UI follows one pointer, touch 0; any other number has no record.
+    /// The previous press is known from its release until the next press begins.
+    /// </summary>
+    public PointerRecord? GetPointerRecord(int touchId) =>
+        touchId != 0 ? null : new PointerRecord(Alive(_pressNode), Alive(_lastPressNode), Raycast(_lastPointer)?.Node, Alive(_pressRaycastNode));
 
     /// <summary>Lays every canvas out now (for code that reads rectangles right after building UI).</summary>
     public void ForceUpdateCanvases() => Layout();
@@ -334,6 +343,8 @@ public sealed class UiSystem
         return null;
     }
 
+    private static SceneNode? Alive(SceneNode? node) => node is { IsAlive: true } ? node : null;
+
     private static bool IsLive(Component component) => component is { IsAlive: true, Enabled: true };
 
     private void Press(Graphic? hit, bool overGui, Vector2 pointer)
@@ -342,6 +353,8 @@ public sealed class UiSystem
         _eventData.Dragging = false;
         _dragging = false;
         _pressNode = hit is null ? null : FindPressNode(hit.Node);
+        _pressRaycastNode = hit?.Node;
+        _lastPressNode = null;
         _dragTarget = hit is null ? null : FindHandler<IDragHandler>(hit.Node);
         _pressCaptured = overGui || (hit is not null && hit is not TouchSurface);
         PressTakenByCanvas = !overGui && hit is not null && hit is not TouchSurface;
@@ -377,6 +390,7 @@ public sealed class UiSystem
         var dragging = _dragging;
         _releaseCaptured = _pressCaptured;
         _pressNode = null;
+        _lastPressNode = target;
         _dragTarget = null;
         _dragging = false;
         _pressCaptured = false;

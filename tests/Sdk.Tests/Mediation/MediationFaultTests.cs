@@ -53,7 +53,8 @@ public sealed class MediationFaultTests
         Assert.Equal(64 + 0.4, world.Calls("loadRewardedVideo").Select(c => c.At).Skip(6).Take(2).Aggregate((a, b) => b - a), 1);
         var (name, parameters) = ((string, Dictionary<string, object?>))world.Payloads(QuorvelEvent.InternalAnalytics.AD_ERROR).First()!;
         Assert.Contains(name, new[] { "AD_INT_REQ_ERROR", "AD_REW_REQ_ERROR" });
-        Assert.Equal(new Dictionary<string, object?> { ["code"] = 508, ["description"] = "No fill", ["error_code"] = 508 }, parameters);
+        // Analytics routing adds game progress to the same map on its way to the platforms.
+        Assert.Equal(new Dictionary<string, object?> { ["code"] = 508, ["description"] = "No fill", ["error_code"] = 508 }, parameters.Take(3));
         Assert.Contains(world.Events, e => e.Payload is (string n, Dictionary<string, object?>) && n == "AD_REW_REQ_ERROR");
 
         QuorvelSDK.ShowRewardedAd("skip");

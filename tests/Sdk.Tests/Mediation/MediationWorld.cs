@@ -49,6 +49,10 @@ public sealed class MediationWorld : IDisposable
         {
             Mediation = mediation ?? new MediationSettings(),
             Alert = alert ?? new AlertSettings { AnswerSeconds = 0.1 },
+
+            // Attribution is announced below and remote configuration by the tests that need it.
+            Attribution = new AttributionSettings { Delay = null },
+            Firebase = new FirebaseSettings { DependencyDelay = 3600 },
         };
         _world = new SdkWorld(start: false, dataFolder: dataFolder, stepSeconds: 0.05f, services: [settings]);
         _world.Host.Start();
