@@ -58,6 +58,23 @@ public sealed class RemoteConfigTests
         Assert.Contains($"\"InterstitialShowGap\" = \"{gap}\" cannot be read as {type}", error.Replace("Int32", "int", StringComparison.Ordinal).Replace("Int64", "int", StringComparison.Ordinal), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(FetchOutcome.Fail, ActivateOutcome.Changed, false, "Failed")]
+    [InlineData(FetchOutcome.Success, ActivateOutcome.Unchanged, false, "desktop-1")]
+    [InlineData(FetchOutcome.Success, ActivateOutcome.Fault, false, "Failed")]
+    public void A_failed_fetch_or_activation_still_completes_with_the_activations_answer(
+        FetchOutcome fetch, ActivateOutcome activate, bool success, string applied)
+    {
+        using var world = new ServicesWorld(firebase: ServicesWorld.WithServer(
+            ServicesWorld.DefaultFirebase.RemoteConfig.ServerValues, new RemoteConfigSettings { Fetch = fetch, Activate = activate }));
+        var heard = world.Listen(RemoteConfig.FETCHING_COMPLETED);
+
+        world.RunFor(2);
+
+        Assert.Equal([(object?)success, null], heard.Select(h => h.Payload));
+        Assert.Equal(applied, world.UserProperty("TL_ConfigApplied"));
+    }
+
     [Fact]
     public void Readings_before_activation_answer_the_default_and_say_so()
     {
