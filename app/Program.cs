@@ -73,6 +73,7 @@ public static class Program
             host.Start(world =>
             {
                 SceneSwitcher.Install(world, options.Scene);
+                StandIns.StandInOverlays.Install(world);
                 SceneCatalog.Get(options.Scene)(world);
             });
             var stopwatch = Stopwatch.StartNew();

@@ -17,7 +17,7 @@ public static class CommandLine
         new("--screenshot", "FILE", "write a PNG of the last frame drawn (window runs only)", static (o, v) => o with { ScreenshotPath = OutputFile(v) }),
         new("--stats", "FILE", "write frame-time and allocation statistics as JSON", static (o, v) => o with { StatsPath = OutputFile(v) }),
         new("--scene", "NAME", $"the scene to build (default {SceneCatalog.DefaultScene}); in the window, Tab moves to the next scene", static (o, v) => o with { Scene = SceneName(v) }),
-        new("--stand-ins", "FILE", "settings of the desktop stand-ins (fill rates, delays, failures) as one JSON object", static (o, v) => o with { StandInsPath = v.Text }),
+        new("--stand-ins", "FILE", "settings of the desktop stand-ins of the outside services (fill rates, delays, failures, scripted answers)", static (o, v) => o with { StandInsPath = v.Text }),
         new("--help", null, "print this help and exit (also -h)", static (o, _) => o with { Help = true }),
     ];
 

@@ -137,10 +137,12 @@ public sealed class QuorvelIronSourceTests
 
         IronSourceInterstitialEvents.RaiseShowSucceeded(info);
         IronSourceRewardedVideoEvents.RaiseReady(info with { revenue = double.NaN });
+        IronSourceBannerEvents.RaiseLoaded(info with { adUnit = "DesktopBanner", lifetimeRevenue = double.NegativeInfinity });
 
         Assert.Empty(world.Payloads(QuorvelEvent.Advertisement.Interstitial.ON_AD_REVENUE_PAID_EVENT));
         Assert.Null(((IronSourceAdInfo)world.Payloads(QuorvelEvent.Advertisement.Rewarded.ON_AD_LOADED_EVENT).Last()!).revenue);
-        Assert.Equal(2, world.Errors.Count(e => e.Contains("not a number", StringComparison.Ordinal)));
+        Assert.Empty(world.Payloads(QuorvelEvent.Advertisement.Banner.ON_AD_REVENUE_PAID_EVENT).Skip(1));
+        Assert.Equal(3, world.Errors.Count(e => e.Contains("not a number", StringComparison.Ordinal)));
     }
 
     [Fact]
