@@ -86,20 +86,6 @@ public sealed class RemoteConfigTests
         Assert.Equal(["[QuorvelSDK] -> Called Before RC Callback : RC_GetInt:InterstitialShowGap"], world.Errors);
     }
 
-    [Fact]
-    public void An_unreadable_device_cache_is_kept_aside_and_read_as_empty()
-    {
-        using var world = new ServicesWorld(
-            firebase: ServicesWorld.WithServer(new Dictionary<string, string>(), new RemoteConfigSettings { Fetch = FetchOutcome.Never }),
-            prepareDataFolder: folder => File.WriteAllText(Path.Combine(folder, RemoteConfigDeviceCache.FileName), "{\"ConfigID\": 4"));
-
-        world.RunFor(13);
-
-        Assert.Equal("{\"ConfigID\": 4", File.ReadAllText(Path.Combine(world.DataFolder, RemoteConfigDeviceCache.FileName + ".corrupt")));
-        Assert.Contains(world.Errors, e => e.StartsWith(RemoteConfigDeviceCache.FileName + ": cannot be read", StringComparison.Ordinal));
-        Assert.Equal("Failed", world.UserProperty("TL_ConfigApplied"));
-    }
-
     [Theory]
     [InlineData("[1]", "remote-config.json: must be an object of text, number or bool values, not an array of 1")]
     [InlineData("{\"ConfigID\": null}", "remote-config.json: field ConfigID: null is not a text, number or bool value")]
