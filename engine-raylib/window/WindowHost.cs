@@ -35,8 +35,8 @@ public sealed class WindowHost : EngineHost
         _renderer = renderer;
         _font = font;
         _audio = new RaylibAudioOutput();
-        _painter = new RaylibPainter(World.Clock);
         World.HasWindow = true;
+        _painter = new RaylibPainter(World.Clock);
         World.Audio = _audio;
         World.Ui.Painter = _painter;
         World.Clipboard = new RaylibClipboard();

@@ -103,6 +103,19 @@ public sealed class AppTrackingTests
     }
 
     [Fact]
+    public void An_interstitials_revenue_also_reaches_the_campaign_reporting_event_and_a_rewarded_ones_does_not()
+    {
+        using var world = StartedWorld();
+
+        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_START, Interstitial);
+        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_REW_START, Interstitial with { adUnit = "DesktopRewarded" });
+
+        var reporting = Assert.Single(world.Attribution.Recorder.Named("trackEvent"), c => (string)c["eventToken"]! == "f9l2**");
+        Assert.Equal(0.012, reporting["revenue"]);
+        Assert.Equal("USD", reporting["currency"]);
+    }
+
+    [Fact]
     public void A_custom_tracking_event_carries_the_progress_subset_and_a_non_bool_option_sends_nothing()
     {
         using var world = StartedWorld();

@@ -13,8 +13,9 @@ public sealed class RemoteConfigTests
         using var world = new ServicesWorld();
         var heard = world.Listen(RemoteConfig.FETCHING_COMPLETED);
 
-        world.RunFor(2);
+        world.RunFor(14);
 
+        Assert.Single(world.Firebase.Recorder.Named("ActivateAsync"));
         Assert.Equal(45, SDKConfig.GetConfig<int>(SDKConfig.SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP));
         Assert.Equal([(object?)true, null], heard.Select(h => h.Payload));
         Assert.Equal("desktop-1", world.UserProperty("TL_ConfigApplied"));
