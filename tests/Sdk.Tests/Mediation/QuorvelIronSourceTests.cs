@@ -168,4 +168,18 @@ public sealed class QuorvelIronSourceTests
 
         Assert.Single(world.Calls("validateIntegration"));
     }
+
+    [Fact]
+    public void TheApplicationsPauseReachesTheSdkAndARewardedRequestNeedsItsReasonAsText()
+    {
+        using var world = new MediationWorld();
+        world.RunUntilStarted();
+
+        world.Host.Post(HostEvent.Minimised);
+        world.Host.Post(HostEvent.Restored);
+        world.RunFor(0.1);
+
+        Assert.Equal([true, false], world.Calls("onApplicationPause").Select(c => c["paused"]));
+        Assert.Throws<InvalidCastException>(() => QuorvelSDK.FunctionBinder.Run(QuorvelSDK.SDKQuery.Mediation.SHOW_REWARDED_AD, 7));
+    }
 }
