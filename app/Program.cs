@@ -40,6 +40,16 @@ public static class Program
     public static int Run(RunOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        Vendors.StandInSettings standIns;
+        try
+        {
+            standIns = StandIns.StandInRunRules.Settings(options);
+        }
+        catch (InvalidDataException e)
+        {
+            Console.Error.WriteLine($"StrandDash: {e.Message}");
+            return ExitBadData;
+        }
         if (!DataFolderLock.TryTake(options.DataFolder, out var folderLock, out var problem))
         {
             Console.Error.WriteLine($"StrandDash: {problem}");
@@ -53,6 +63,7 @@ public static class Program
             DataFolder = options.DataFolder,
             Seed = options.Seed ?? Environment.TickCount,
             StartupAssemblies = AppAssemblies.All,
+            Services = [standIns],
         };
         try
         {
@@ -62,6 +73,7 @@ public static class Program
             host.Start(world =>
             {
                 SceneSwitcher.Install(world, options.Scene);
+                StandIns.StandInOverlays.Install(world);
                 SceneCatalog.Get(options.Scene)(world);
             });
             var stopwatch = Stopwatch.StartNew();

@@ -17,6 +17,7 @@ public static class CommandLine
         new("--screenshot", "FILE", "write a PNG of the last frame drawn (window runs only)", static (o, v) => o with { ScreenshotPath = OutputFile(v) }),
         new("--stats", "FILE", "write frame-time and allocation statistics as JSON", static (o, v) => o with { StatsPath = OutputFile(v) }),
         new("--scene", "NAME", $"the scene to build (default {SceneCatalog.DefaultScene}); in the window, Tab moves to the next scene", static (o, v) => o with { Scene = SceneName(v) }),
+        new("--stand-ins", "FILE", "settings of the desktop stand-ins of the outside services (fill rates, delays, failures, scripted answers)", static (o, v) => o with { StandInsPath = v.Text }),
         new("--help", null, "print this help and exit (also -h)", static (o, _) => o with { Help = true }),
     ];
 
@@ -36,6 +37,7 @@ public static class CommandLine
             if (options.Help)
                 return options;
         }
+        options = options with { UnattendedOverlays = StandIns.StandInRunRules.AnswersFromSettings(options.Headless, args) };
         if (options.Headless && options.ScreenshotPath is not null)
             throw new UsageException("--screenshot needs the window: drop --headless to take a screenshot.");
         if (options.Headless && options.Frames is null && options.Seconds is null)

@@ -12,6 +12,12 @@ public sealed record RunOptions
     public string? StatsPath { get; init; }
     public string Scene { get; init; } = SceneCatalog.DefaultScene;
 
+    /// <summary>The <c>--stand-ins</c> settings file, as given.</summary>
+    public string? StandInsPath { get; init; }
+
+    /// <summary>The stand-ins' ads, alerts and review prompt answer themselves (nobody is at the window).</summary>
+    public bool UnattendedOverlays { get; init; }
+
     /// <summary>Print the options and scenes instead of running.</summary>
     public bool Help { get; init; }
 }
