@@ -18,6 +18,9 @@ public sealed record RunOptions
     /// <summary>The stand-ins' ads, alerts and review prompt answer themselves (nobody is at the window).</summary>
     public bool UnattendedOverlays { get; init; }
 
+    /// <summary>Print the options and scenes instead of running.</summary>
+    public bool Help { get; init; }
+
     /// <summary>The developer console's page to open once its overlay exists (<c>--console-page</c>).</summary>
     public com.Quorvel.InGameConsole.InGameConsoleViewManager.ActivePanelTypes? ConsolePage { get; init; }
 

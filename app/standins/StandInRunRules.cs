@@ -36,7 +36,7 @@ public static class StandInRunRules
     /// <summary>The desktop's remote configuration server is the authored data/remote-config.json.</summary>
     private static FirebaseSettings WithServer(FirebaseSettings firebase)
     {
-        var server = RemoteConfigServerFile.Read(Path.Combine(AppContext.BaseDirectory, "data", RemoteConfigServerFile.FileName));
+        var server = RemoteConfigServerFile.ReadAuthored();
         return firebase with { RemoteConfig = firebase.RemoteConfig with { ServerValues = server } };
     }
 }

@@ -15,11 +15,15 @@ public static class MainScene
     {
         ArgumentNullException.ThrowIfNull(world);
         var tuning = MiniGameConfig.Load(Path.Combine(Resources.Root, MiniGameConfig.FILE_NAME));
-        var scene = new MainSceneParts(tuning, new SceneNode("Managers"));
+        var designs = LevelDesigns.Load(Resources.Root);
+        var scene = new MainSceneParts(tuning, new SceneNode("Managers")) { Designs = designs };
 
         FlowBuilder.Build(scene);
         InputBuilder.Build(scene);
         CameraBuilder.Build(scene);
         AudioBuilder.Build(scene);
+        GameLayers.Configure();
+        PickupBuilder.Build(scene);
+        LevelBuilder.Build(scene);
     }
 }

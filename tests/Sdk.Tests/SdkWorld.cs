@@ -21,7 +21,7 @@ public sealed class SdkWorld : IDisposable
             DataFolder = DataFolder,
             Seed = 1,
             StartupAssemblies = [typeof(QuorvelSDK).Assembly, typeof(StrandDash.Vendors.StandIns).Assembly],
-            Services = services ?? [],
+            Services = services ?? QuietServices,
         })
         {
             StepSeconds = stepSeconds,
@@ -36,6 +36,20 @@ public sealed class SdkWorld : IDisposable
             Host.EntryPoints.RunResets();
         }
     }
+
+    /// <summary>
+    /// Outside services that never answer (no attribution, no Firebase, no mediation start), so a test of the
+    /// core sees only its own traffic. Tests of the integrations pass their own settings.
+    /// </summary>
+    public static IReadOnlyList<object> QuietServices { get; } =
+    [
+        new StrandDash.Vendors.StandInSettings
+        {
+            Attribution = new StrandDash.Vendors.AttributionSettings { Delay = null },
+            Firebase = new StrandDash.Vendors.FirebaseSettings { DependencyDelay = 3600 },
+            Mediation = new StrandDash.Vendors.MediationSettings { InitDelay = null },
+        },
+    ];
 
     public HeadlessHost Host { get; }
 

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
+using StrandDash.Engine.Data;
 
 namespace StrandDash.Vendors.Firebase;
 
@@ -11,67 +11,36 @@ public static class RemoteConfigServerFile
 {
     public const string FileName = "remote-config.json";
 
+    /// <summary>The server file among the authored data.</summary>
+    public static Dictionary<string, string> ReadAuthored() => Read(Path.Combine(AuthoredData.Folder, FileName));
+
     public static Dictionary<string, string> Read(string path)
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{FileName}: cannot be read: {e.Message}", e);
-        }
-
-        return Parse(json);
+        using var document = AuthoredData.OpenFile(path);
+        return Parse(document.RootElement, AuthoredPath.Of(FileName));
     }
 
     public static Dictionary<string, string> Parse(string json)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{FileName}: not valid JSON: {e.Message}", e);
-        }
-
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new InvalidDataException($"{FileName}: must be an object of text, number or bool values.");
-            }
-
-            var values = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                var text = property.Value.ValueKind switch
-                {
-                    JsonValueKind.String => property.Value.GetString()!,
-                    JsonValueKind.Number => property.Value.GetRawText(),
-                    JsonValueKind.True => "true",
-                    JsonValueKind.False => "false",
-                    _ => throw new InvalidDataException(
-                        $"{FileName}: {property.Name}: {Describe(property.Value.ValueKind)} is not a text, number or bool value."),
-                };
-                if (!values.TryAdd(property.Name, text))
-                {
-                    throw new InvalidDataException($"{FileName}: {property.Name}: the key appears twice.");
-                }
-            }
-
-            return values;
-        }
+        using var document = AuthoredData.OpenText(json, FileName);
+        return Parse(document.RootElement, AuthoredPath.Of(FileName));
     }
 
-    private static string Describe(JsonValueKind kind) => kind switch
+    private static Dictionary<string, string> Parse(JsonElement json, AuthoredPath file)
     {
-        JsonValueKind.Null => "null",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.Object => "an object",
-        _ => kind.ToString().ToLower(CultureInfo.InvariantCulture),
-    };
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (member, at) in AuthoredData.Members(json, file, "text, number or bool values"))
+        {
+            values[member.Name] = member.Value.ValueKind switch
+            {
+                JsonValueKind.String => member.Value.GetString()!,
+                JsonValueKind.Number => member.Value.GetRawText(),
+                JsonValueKind.True => "true",
+                JsonValueKind.False => "false",
+                _ => throw at.Error($"{AuthoredData.Describe(member.Value)} is not a text, number or bool value"),
+            };
+        }
+
+        return values;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using com.quorvel.sdk.Internal;
 using com.quorvel.sdk.utilities.instanced;
 using StrandDash.Engine;
 using static com.quorvel.sdk.QuorvelEvent;
@@ -16,7 +17,8 @@ public static class QuorvelLevelTracking
     private static readonly Dictionary<string, object?> _options = new(StringComparer.Ordinal) { [QuorvelAnalytics.OPTION_WITH_GAME_PROGRESS] = true };
     private static DateTime _levelBegin;
     private static TimeSpan _levelFirstTouchDuration;
-    private static DateTime _backgroundTimerBegin;
+    /// <summary>When the app last went to the background or lost focus; none while it is in front.</summary>
+    private static DateTime? _backgroundTimerBegin;
     private static TimeSpan _timeSpentInBackground;
 
     private static readonly Action InitializeGoals = Initialize;
@@ -69,7 +71,7 @@ public static class QuorvelLevelTracking
     public static void OnLevelBegin()
     {
         QuorvelSDK.SendAnalyticEvent("GD_LevelStart", null, _options);
-        _levelBegin = DateTime.UtcNow;
+        _levelBegin = TrackingClock.UtcNow;
         _levelFirstTouchDuration = TimeSpan.Zero;
         _timeSpentInBackground = TimeSpan.Zero;
         TouchTrackingUtility.TouchDownTracked += FirstTouch;
@@ -78,7 +80,7 @@ public static class QuorvelLevelTracking
     public static void OnFirstTouch(int touchCount)
     {
         TouchTrackingUtility.TouchDownTracked -= FirstTouch;
-        _levelFirstTouchDuration = DateTime.UtcNow - _levelBegin - _timeSpentInBackground;
+        _levelFirstTouchDuration = TrackingClock.UtcNow - _levelBegin - _timeSpentInBackground;
         QuorvelSDK.SendAnalyticEvent("GD_LevelFirstTouch", null, _options);
         QuorvelSDK.SendSDKEvent(LevelTracking.FIRST_TOUCH);
     }
@@ -86,7 +88,7 @@ public static class QuorvelLevelTracking
     /// <summary>A level ended without a touch keeps its first-touch registration, as designed.</summary>
     public static void OnLevelEnd()
     {
-        var duration = DateTime.UtcNow - _levelBegin - _timeSpentInBackground;
+        var duration = TrackingClock.UtcNow - _levelBegin - _timeSpentInBackground;
         QuorvelSDK.SendAnalyticEvent("GD_LevelComplete", new Dictionary<string, object?>(StringComparer.Ordinal)
         {
             ["m_LevelDurationInSeconds"] = duration.TotalSeconds,
@@ -95,10 +97,20 @@ public static class QuorvelLevelTracking
         }, _options);
     }
 
-    public static void StartBackgroundTimer() => _backgroundTimerBegin = DateTime.UtcNow;
+    /// <summary>
+    /// Minimising reports a focus loss and a pause, restoring a resume and a focus gain: one interval is
+    /// counted once, from its first report to its first end, however many events report it.
+    /// </summary>
+    public static void StartBackgroundTimer() => _backgroundTimerBegin ??= TrackingClock.UtcNow;
 
-    /// <summary>Each end measures from the latest begin, so a resume and a focus gain after one pause both add.</summary>
-    public static void EndBackgroundTimer() => _timeSpentInBackground += DateTime.UtcNow - _backgroundTimerBegin;
+    public static void EndBackgroundTimer()
+    {
+        if (_backgroundTimerBegin is { } begin)
+        {
+            _timeSpentInBackground += TrackingClock.UtcNow - begin;
+            _backgroundTimerBegin = null;
+        }
+    }
 
     /// <summary>At most one goal per write of the level index.</summary>
     public static void HandleUserLevel(GlobalData.GlobalDataObject levelIndexGlobalDataObject)
@@ -117,7 +129,7 @@ public static class QuorvelLevelTracking
         _remainingGoals = null;
         _levelBegin = default;
         _levelFirstTouchDuration = TimeSpan.Zero;
-        _backgroundTimerBegin = default;
+        _backgroundTimerBegin = null;
         _timeSpentInBackground = TimeSpan.Zero;
     }
 }

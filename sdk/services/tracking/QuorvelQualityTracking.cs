@@ -1,3 +1,4 @@
+using com.quorvel.sdk.Internal;
 using com.quorvel.sdk.utilities.instanced;
 using StrandDash.Engine;
 using static com.quorvel.sdk.SDKConstants.GlobalDataKeys.QuorvelQualityTracking;
@@ -31,15 +32,24 @@ public static class QuorvelQualityTracking
     public static void OnBeforeSceneLoad() => Stamp(BEFORE_SCENE_LOAD_DATE_TIME);
 
     [StartupPhase(Phase.AfterSceneLoad)]
-    public static void OnAfterSceneLoad() => Stamp(AFTER_SCENE_LOAD_DATE_TIME);
+    public static void OnAfterSceneLoad() => GlobalData.Set(AFTER_SCENE_LOAD_DATE_TIME, TrackingClock.Anchor());
 
     public static void OnFetchingStarted() => Stamp(RC_FETCHING_START_DATE_TIME);
 
-    /// <summary>Stores the fetch duration every time; reports it only for a successful fetch.</summary>
+    /// <summary>
+    /// Stores the fetch duration every time; reports it only for a successful fetch. Firebase that could not
+    /// start reports a completion without a fetch: there is no duration then, and the listeners after this one
+    /// must still hear the completion.
+    /// </summary>
     public static void OnFetchingCompleted(object successful)
     {
         var isSuccessful = (bool)successful;
         var completed = Stamp(RC_FETCHING_COMPLETE_DATE_TIME);
+        if (GlobalData.Get(RC_FETCHING_START_DATE_TIME).CurrentState is not (GlobalData.GlobalDataState.Created or GlobalData.GlobalDataState.Updated))
+        {
+            return;
+        }
+
         var duration = (completed - StampOf(RC_FETCHING_START_DATE_TIME)).TotalSeconds;
         GlobalData.Set(RC_FETCHING_DURATION, duration);
         if (isSuccessful)
@@ -51,7 +61,7 @@ public static class QuorvelQualityTracking
     public static void OnReadyToInteract()
     {
         TouchTrackingUtility.TouchDownTracked += FirstTouch;
-        var now = DateTime.UtcNow;
+        var now = TrackingClock.UtcNow;
         var durations = PhaseDurations();
         durations["m_duration_SceneLoadToInteractable"] = (now - StampOf(AFTER_SCENE_LOAD_DATE_TIME)).TotalSeconds;
         durations["m_duration_AppOpenToInteractable"] = (now - StampOf(SUBSYSTEM_REGISTRATION_DATE_TIME)).TotalSeconds;
@@ -86,7 +96,7 @@ public static class QuorvelQualityTracking
 
     private static DateTime Stamp(string key)
     {
-        var now = DateTime.UtcNow;
+        var now = TrackingClock.UtcNow;
         GlobalData.Set(key, now);
         return now;
     }

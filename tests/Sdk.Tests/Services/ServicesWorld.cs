@@ -28,7 +28,7 @@ public sealed class ServicesWorld : IDisposable
         Firebase = new FirebaseStandIn(firebase ?? DefaultFirebase, folder, new StandInRecorder(FirebaseStandIn.ServiceName, null));
         Attribution = new AdjustStandIn(attribution ?? new AttributionSettings(), new StandInRecorder(AdjustStandIn.ServiceName, null));
         GameAnalytics = new GameAnalyticsStandIn(new StandInRecorder(GameAnalyticsStandIn.ServiceName, null));
-        _world = new SdkWorld(start: false, dataFolder: folder, stepSeconds: 1 / 60f, services: [Firebase, Attribution, GameAnalytics]);
+        _world = new SdkWorld(start: false, dataFolder: folder, stepSeconds: 1 / 60f, services: [Firebase, Attribution, GameAnalytics, QuietMediation]);
         _world.Host.Start();
         if (!QuorvelSDK.FunctionBinder.ContainsKey(QuorvelSDK.SDKQuery.IPLocation.GET_IP_LOCATION))
         {
@@ -44,6 +44,9 @@ public sealed class ServicesWorld : IDisposable
         ["SoundOn"] = "true",
     });
 
+    /// <summary>Mediation never starts here, so no ad traffic mixes with what these tests look at.</summary>
+    private static StandInSettings QuietMediation { get; } = new() { Mediation = new MediationSettings { InitDelay = null } };
+
     public FirebaseStandIn Firebase { get; }
 
     public AdjustStandIn Attribution { get; }
@@ -51,6 +54,8 @@ public sealed class ServicesWorld : IDisposable
     public GameAnalyticsStandIn GameAnalytics { get; }
 
     public string DataFolder => _world.DataFolder;
+
+    public HeadlessHost Host => _world.Host;
 
     public IEnumerable<string> Errors => _world.Errors;
 

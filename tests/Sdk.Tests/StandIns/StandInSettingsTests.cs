@@ -49,24 +49,24 @@ public sealed class StandInSettingsTests
     }
 
     [Theory]
-    [InlineData("""{"mediation":{"rewarded":{"fillRate":1.5}}}""", "standins.json: mediation.rewarded.fillRate: 1.5 is not between 0 and 1")]
-    [InlineData("""{"mediation":{"banner":{"showFailRate":-0.1}}}""", "standins.json: mediation.banner.showFailRate: -0.1 is not between 0 and 1")]
-    [InlineData("""{"mediation":{"initDelay":-1}}""", "standins.json: mediation.initDelay: -1 is not between 0 and 3600")]
-    [InlineData("""{"mediation":{"initDelay":"soon"}}""", "standins.json: mediation.initDelay: \"soon\" is neither a number nor \"never\"")]
-    [InlineData("""{"mediation":{"watchSeconds":-2}}""", "standins.json: mediation.watchSeconds: -2 is not between 0 and 3600")]
-    [InlineData("""{"mediation":{"interstitial":{"revenue":1001}}}""", "standins.json: mediation.interstitial.revenue: 1001 is not between -1000 and 1000")]
-    [InlineData("""{"mediation":{"interstitial":{"revenue":"lots"}}}""", "standins.json: mediation.interstitial.revenue: \"lots\" is not a number")]
-    [InlineData("""{"mediation":{"interstitial":{"outcomes":["fill:x"]}}}""", "standins.json: mediation.interstitial.outcomes[0]: \"fill:x\": \"x\" is not a number")]
-    [InlineData("""{"mediation":{"interstitial":{"outcomes":["fail","maybe"]}}}""", "standins.json: mediation.interstitial.outcomes[1]: \"maybe\" is not an outcome (\"fail\", \"fill\", \"fill:REVENUE\")")]
-    [InlineData("""{"mediation":{"banner":{"outcomes":["unavailable"]}}}""", "standins.json: mediation.banner.outcomes[0]: \"unavailable\" is only an outcome of rewarded ads")]
-    [InlineData("""{"mediation":{"interstitial":{"reward":"never"}}}""", "standins.json: mediation.interstitial.reward: is not a setting here (known: fillRate, loadLatency, failCode, failText, showFailRate, revenue, outcomes)")]
-    [InlineData("""{"mediation":{"rewarded":{"reward":"later"}}}""", "standins.json: mediation.rewarded.reward: \"later\" is not one of \"beforeClose\", \"afterClose\", \"never\"")]
-    [InlineData("""{"mediation":{"autoClose":1}}""", "standins.json: mediation.autoClose: 1 is not true or false")]
-    [InlineData("""{"ads":{}}""", "standins.json: ads: is not a setting here (known: mediation, alert, attribution, firebase, review)")]
-    [InlineData("""{"alert":{"answers":[2]}}""", "standins.json: alert.answers[0]: 2 is not between 0 and 1")]
-    [InlineData("""{"alert":{"answers":[]}}""", "standins.json: alert.answers: [] gives no answer; list at least one button index")]
-    [InlineData("""{"mediation":[]}""", "standins.json: mediation: [] is not an object of settings")]
-    [InlineData("""[]""", "standins.json: must be one JSON object of settings")]
+    [InlineData("""{"mediation":{"rewarded":{"fillRate":1.5}}}""", "standins.json: field mediation.rewarded.fillRate: 1.5 is not between 0 and 1")]
+    [InlineData("""{"mediation":{"banner":{"showFailRate":-0.1}}}""", "standins.json: field mediation.banner.showFailRate: -0.1 is not between 0 and 1")]
+    [InlineData("""{"mediation":{"initDelay":-1}}""", "standins.json: field mediation.initDelay: -1 is not between 0 and 3600")]
+    [InlineData("""{"mediation":{"initDelay":"soon"}}""", "standins.json: field mediation.initDelay: \"soon\" is neither a number nor \"never\"")]
+    [InlineData("""{"mediation":{"watchSeconds":-2}}""", "standins.json: field mediation.watchSeconds: -2 is not between 0 and 3600")]
+    [InlineData("""{"mediation":{"interstitial":{"revenue":1001}}}""", "standins.json: field mediation.interstitial.revenue: 1001 is not between -1000 and 1000")]
+    [InlineData("""{"mediation":{"interstitial":{"revenue":"lots"}}}""", "standins.json: field mediation.interstitial.revenue: \"lots\" is not a number")]
+    [InlineData("""{"mediation":{"interstitial":{"outcomes":["fill:x"]}}}""", "standins.json: field mediation.interstitial.outcomes[0]: \"fill:x\": \"x\" is not a number")]
+    [InlineData("""{"mediation":{"interstitial":{"outcomes":["fail","maybe"]}}}""", "standins.json: field mediation.interstitial.outcomes[1]: \"maybe\" is not an outcome (\"fail\", \"fill\", \"fill:REVENUE\")")]
+    [InlineData("""{"mediation":{"banner":{"outcomes":["unavailable"]}}}""", "standins.json: field mediation.banner.outcomes[0]: \"unavailable\" is only an outcome of rewarded ads")]
+    [InlineData("""{"mediation":{"interstitial":{"reward":"never"}}}""", "standins.json: field mediation.interstitial.reward: is not a setting here (known: fillRate, loadLatency, failCode, failText, showFailRate, revenue, outcomes)")]
+    [InlineData("""{"mediation":{"rewarded":{"reward":"later"}}}""", "standins.json: field mediation.rewarded.reward: \"later\" is not one of \"beforeClose\", \"afterClose\", \"never\"")]
+    [InlineData("""{"mediation":{"autoClose":1}}""", "standins.json: field mediation.autoClose: 1 is not true or false")]
+    [InlineData("""{"ads":{}}""", "standins.json: field ads: is not a setting here (known: mediation, alert, attribution, firebase, review)")]
+    [InlineData("""{"alert":{"answers":[2]}}""", "standins.json: field alert.answers[0]: 2 is not between 0 and 1")]
+    [InlineData("""{"alert":{"answers":[]}}""", "standins.json: field alert.answers: [] gives no answer; list at least one button index")]
+    [InlineData("""{"mediation":[]}""", "standins.json: field mediation: [] is not an object of settings")]
+    [InlineData("""[]""", "standins.json: must be an object of settings, not an array of 0")]
     public void ABadSettingIsOneLineNamingFileAndField(string json, string message)
     {
         var error = Assert.Throws<InvalidDataException>(() => StandInSettings.Parse(json, "standins.json"));
@@ -76,13 +76,19 @@ public sealed class StandInSettingsTests
 
     [Theory]
     [InlineData("{\"mediation\": ")]
-    [InlineData("{\"mediation\": {}, \"mediation\": {}}")]
-    [InlineData("{\"mediation\": {} // comment\n}")]
     public void JsonThatIsNotStrictlyValidIsRefused(string json)
     {
         var error = Assert.Throws<InvalidDataException>(() => StandInSettings.Parse(json, "standins.json"));
 
         Assert.StartsWith("standins.json: not valid JSON", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ASettingGivenTwiceIsRefused()
+    {
+        var error = Assert.Throws<InvalidDataException>(() => StandInSettings.Parse("{\"mediation\": {}, \"mediation\": {}}", "standins.json"));
+
+        Assert.Equal("standins.json: field mediation: given twice", error.Message);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public sealed record AdFormatSettings
         var texts = section.TextList("outcomes") ?? [];
         for (var i = 0; i < texts.Count; i++)
         {
-            outcomes.Add(ParseOutcome(section, $"outcomes[{i}]", texts[i], rewarded));
+            outcomes.Add(ParseOutcome(section, i, texts[i], rewarded));
         }
 
         return new AdFormatSettings
@@ -72,7 +72,7 @@ public sealed record AdFormatSettings
         };
     }
 
-    private static AdOutcome ParseOutcome(SettingsSection section, string field, string text, bool rewarded)
+    private static AdOutcome ParseOutcome(SettingsSection section, int index, string text, bool rewarded)
     {
         switch (text)
         {
@@ -83,7 +83,7 @@ public sealed record AdFormatSettings
             case "unavailable" when rewarded:
                 return AdOutcome.Unavailable;
             case "unavailable":
-                throw section.Error(field, "\"unavailable\" is only an outcome of rewarded ads");
+                throw section.ItemError("outcomes", index, "\"unavailable\" is only an outcome of rewarded ads");
         }
 
         const string FillPrefix = "fill:";
@@ -92,14 +92,14 @@ public sealed record AdFormatSettings
             var number = text[FillPrefix.Length..];
             if (!double.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var revenue) || !double.IsFinite(revenue))
             {
-                throw section.Error(field, $"\"{text}\": \"{number}\" is not a number");
+                throw section.ItemError("outcomes", index, $"\"{text}\": \"{number}\" is not a number");
             }
 
             return Math.Abs(revenue) <= MaxRevenue
                 ? AdOutcome.Fill(revenue)
-                : throw section.Error(field, $"\"{text}\": {number} is not between -{MaxRevenue} and {MaxRevenue}");
+                : throw section.ItemError("outcomes", index, $"\"{text}\": {number} is not between -{MaxRevenue} and {MaxRevenue}");
         }
 
-        throw section.Error(field, $"\"{text}\" is not an outcome (\"fail\", \"fill\", \"fill:REVENUE\"{(rewarded ? ", \"unavailable\"" : string.Empty)})");
+        throw section.ItemError("outcomes", index, $"\"{text}\" is not an outcome (\"fail\", \"fill\", \"fill:REVENUE\"{(rewarded ? ", \"unavailable\"" : string.Empty)})");
     }
 }

@@ -1,39 +1,40 @@
 using System.Globalization;
 using System.Text.Json;
+using StrandDash.Engine.Data;
 
 namespace StrandDash.Vendors;
 
 /// <summary>
 /// One JSON object of the stand-in settings, read strictly: every field optional, a field of the wrong type or
-/// out of range is an <see cref="InvalidDataException"/> whose one line names the file and the field path
-/// (<c>standins.json: mediation.rewarded.fillRate: 1.5 is not between 0 and 1</c>), and a field the section does
-/// not know is refused by <see cref="AllowOnly"/>. Values are never clamped.
+/// out of range is an <see cref="InvalidDataException"/> whose one line names the file and the field path in the
+/// engine's data-error form (<c>standins.json: field mediation.rewarded.fillRate: 1.5 is not between 0 and 1</c>),
+/// and a field the section does not know, or one given twice, is refused by <see cref="AllowOnly"/>. Values are
+/// never clamped. The fields' JSON names and their unions ("never", null) are the file's own, so the sections are
+/// read here rather than by the engine's record reader.
 /// </summary>
 public sealed class SettingsSection
 {
     private readonly JsonElement _element;
+    private readonly AuthoredPath _at;
 
-    internal SettingsSection(string file, string path, JsonElement element)
+    internal SettingsSection(AuthoredPath at, JsonElement element)
     {
-        File = file;
-        Path = path;
+        _at = at;
         _element = element;
     }
 
-    public string File { get; }
-
-    /// <summary>Where this section sits in the file ("mediation.rewarded"); empty for the root.</summary>
-    public string Path { get; }
+    /// <summary>Where this section sits: the file and the field path ("mediation.rewarded"; empty for the root).</summary>
+    public AuthoredPath At => _at;
 
     /// <summary>Refuses any field not named here.</summary>
     public void AllowOnly(params string[] names)
     {
         ArgumentNullException.ThrowIfNull(names);
-        foreach (var property in _element.EnumerateObject())
+        foreach (var (property, at) in AuthoredData.Members(_element, _at, "settings"))
         {
             if (Array.IndexOf(names, property.Name) < 0)
             {
-                throw Error(property.Name, $"is not a setting here (known: {string.Join(", ", names)})");
+                throw at.Error($"is not a setting here (known: {string.Join(", ", names)})");
             }
         }
     }
@@ -140,7 +141,7 @@ public sealed class SettingsSection
         }
 
         return value.ValueKind == JsonValueKind.Object
-            ? new SettingsSection(File, Child(name), value)
+            ? new SettingsSection(_at.Member(name), value)
             : throw Error(name, $"{value.GetRawText()} is not an object of settings");
     }
 
@@ -162,7 +163,7 @@ public sealed class SettingsSection
         var index = 0;
         foreach (var item in array.EnumerateArray())
         {
-            result.Add(ReadText($"{name}[{index++}]", item));
+            result.Add(ReadText(_at.Member(name).Item(index++), item));
         }
 
         return result;
@@ -179,7 +180,7 @@ public sealed class SettingsSection
         var index = 0;
         foreach (var item in array.EnumerateArray())
         {
-            result.Add(ReadInteger($"{name}[{index++}]", item, min, max));
+            result.Add(ReadInteger(_at.Member(name).Item(index++), item, min, max));
         }
 
         return result;
@@ -196,10 +197,10 @@ public sealed class SettingsSection
         var index = 0;
         foreach (var item in array.EnumerateArray())
         {
-            var itemName = $"{name}[{index++}]";
+            var at = _at.Member(name).Item(index++);
             result.Add(item.ValueKind == JsonValueKind.Object
-                ? new SettingsSection(File, Child(itemName), item)
-                : throw Error(itemName, $"{item.GetRawText()} is not an object of settings"));
+                ? new SettingsSection(at, item)
+                : throw at.Error($"{item.GetRawText()} is not an object of settings"));
         }
 
         return result;
@@ -231,9 +232,10 @@ public sealed class SettingsSection
     }
 
     /// <summary>The problem with a field of this section, as the one line shown to the person.</summary>
-    public InvalidDataException Error(string name, string problem) => new($"{File}: {Child(name)}: {problem}");
+    public InvalidDataException Error(string name, string problem) => _at.Member(name).Error(problem);
 
-    private string Child(string name) => Path.Length == 0 ? name : name.StartsWith('[') ? Path + name : $"{Path}.{name}";
+    /// <summary>The problem with one item of a list field of this section.</summary>
+    public InvalidDataException ItemError(string name, int index, string problem) => _at.Member(name).Item(index).Error(problem);
 
     private bool TryGet(string name, out JsonElement value) => _element.TryGetProperty(name, out value);
 
@@ -249,9 +251,10 @@ public sealed class SettingsSection
 
     private double ReadNumber(string name, JsonElement value, double min, double max)
     {
+        var at = _at.Member(name);
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number) || !double.IsFinite(number))
         {
-            throw Error(name, $"{value.GetRawText()} is not a number");
+            throw at.Error($"{value.GetRawText()} is not a number");
         }
 
         if (number >= min && number <= max)
@@ -259,25 +262,29 @@ public sealed class SettingsSection
             return number;
         }
 
-        throw Error(name, double.IsPositiveInfinity(max)
+        throw at.Error(double.IsPositiveInfinity(max)
             ? $"{value.GetRawText()} is below {Show(min)}"
             : $"{value.GetRawText()} is not between {Show(min)} and {Show(max)}");
     }
 
-    private int ReadInteger(string name, JsonElement value, int min, int max)
+    private int ReadInteger(string name, JsonElement value, int min, int max) => ReadInteger(_at.Member(name), value, min, max);
+
+    private static int ReadInteger(AuthoredPath at, JsonElement value, int min, int max)
     {
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var number))
         {
-            throw Error(name, $"{value.GetRawText()} is not a whole number");
+            throw at.Error($"{value.GetRawText()} is not a whole number");
         }
 
         return number >= min && number <= max
             ? number
-            : throw Error(name, $"{value.GetRawText()} is not between {min} and {max}");
+            : throw at.Error($"{value.GetRawText()} is not between {min} and {max}");
     }
 
-    private string ReadText(string name, JsonElement value) =>
-        value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Error(name, $"{value.GetRawText()} is not a text");
+    private string ReadText(string name, JsonElement value) => ReadText(_at.Member(name), value);
+
+    private static string ReadText(AuthoredPath at, JsonElement value) =>
+        value.ValueKind == JsonValueKind.String ? value.GetString()! : throw at.Error($"{value.GetRawText()} is not a text");
 
     private static string Show(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using StrandDash.Engine.Data;
 using StrandDash.Vendors.Review;
 
 namespace StrandDash.Vendors;
@@ -29,48 +30,27 @@ public sealed record StandInSettings
     public static StandInSettings Read(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        string json;
-        try
-        {
-            json = System.IO.File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{path}: cannot be read ({e.Message})", e);
-        }
-
-        return Parse(json, path);
+        using var document = AuthoredData.OpenFile(path);
+        return Read(document.RootElement, path);
     }
 
     public static StandInSettings Parse(string json, string fileName)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowDuplicateProperties = false });
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{fileName}: not valid JSON ({e.Message})", e);
-        }
+        using var document = AuthoredData.OpenText(json, fileName);
+        return Read(document.RootElement, fileName);
+    }
 
-        using (document)
+    private static StandInSettings Read(JsonElement json, string fileName)
+    {
+        var root = new SettingsSection(AuthoredPath.Of(fileName), json);
+        root.AllowOnly("mediation", "alert", "attribution", "firebase", "review");
+        return new StandInSettings
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new InvalidDataException($"{fileName}: must be one JSON object of settings");
-            }
-
-            var root = new SettingsSection(fileName, string.Empty, document.RootElement);
-            root.AllowOnly("mediation", "alert", "attribution", "firebase", "review");
-            return new StandInSettings
-            {
-                Mediation = root.Section("mediation") is { } mediation ? MediationSettings.Read(mediation) : new(),
-                Alert = root.Section("alert") is { } alert ? AlertSettings.Read(alert) : new(),
-                Attribution = root.Section("attribution") is { } attribution ? AttributionSettings.Read(attribution) : new(),
-                Firebase = root.Section("firebase") is { } firebase ? FirebaseSettings.Read(firebase) : new(),
-                Review = root.Section("review") is { } review ? ReviewSettingsReader.Read(review) : new(),
-            };
-        }
+            Mediation = root.Section("mediation") is { } mediation ? MediationSettings.Read(mediation) : new(),
+            Alert = root.Section("alert") is { } alert ? AlertSettings.Read(alert) : new(),
+            Attribution = root.Section("attribution") is { } attribution ? AttributionSettings.Read(attribution) : new(),
+            Firebase = root.Section("firebase") is { } firebase ? FirebaseSettings.Read(firebase) : new(),
+            Review = root.Section("review") is { } review ? ReviewSettingsReader.Read(review) : new(),
+        };
     }
 }
