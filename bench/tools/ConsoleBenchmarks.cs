@@ -1,8 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using com.Quorvel.InGameConsole;
 using com.quorvel.sdk;
 using com.quorvel.sdk.Internal;
+using com.Quorvel.InGameConsole;
 using StrandDash.Engine;
 using StrandDash.Engine.Ui;
 

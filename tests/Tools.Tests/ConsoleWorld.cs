@@ -1,6 +1,6 @@
 using System.Numerics;
-using com.Quorvel.InGameConsole;
 using com.quorvel.sdk;
+using com.Quorvel.InGameConsole;
 using StrandDash.Engine;
 
 namespace StrandDash.Tools.Tests;

@@ -1,7 +1,7 @@
-using com.Quorvel.InGameConsole;
 using com.quorvel.ingamepopups;
 using com.quorvel.sdk;
 using com.quorvel.sdk.Internal;
+using com.Quorvel.InGameConsole;
 using StrandDash.Engine;
 using StrandDash.Engine.Ui;
 

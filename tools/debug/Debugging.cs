@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using com.Quorvel.InGameConsole;
 using com.quorvel.ingamepopups;
+using com.Quorvel.InGameConsole;
 using StrandDash.Engine;
 using StrandDash.Engine.Ui;
 
