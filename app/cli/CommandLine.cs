@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using com.Quorvel.InGameConsole;
 
 namespace StrandDash.App.Cli;
 
@@ -19,6 +20,9 @@ public static class CommandLine
         new("--scene", "NAME", $"the scene to build (default {SceneCatalog.DefaultScene}); in the window, Tab moves to the next scene", static (o, v) => o with { Scene = SceneName(v) }),
         new("--levels", "N", "stop after N finished levels (completed, or failed with no revive taken)", static (o, v) => o with { Levels = PositiveInt(v) }),
         new("--autoplay", null, "a bot plays the player through the touch path and prints one JSON line per finished level", static (o, _) => o with { Autoplay = true }),
+        new("--stand-ins", "FILE", "settings of the desktop stand-ins of the outside services (fill rates, delays, failures, scripted answers)", static (o, v) => o with { StandInsPath = v.Text }),
+        new("--console-page", "PAGE", "open a developer-console page once its overlay exists: none, logs or commands (only where the console is enabled)", static (o, v) => o with { ConsolePage = ConsolePage(v) }),
+        new("--console-call", "LABEL", "run the developer-console command with that label once its forms are built, as its button would", static (o, v) => o with { ConsoleCall = v.Text }),
         new("--help", null, "print this help and exit (also -h)", static (o, _) => o with { Help = true }),
     ];
 
@@ -38,6 +42,7 @@ public static class CommandLine
             if (options.Help)
                 return options;
         }
+        options = options with { UnattendedOverlays = StandIns.StandInRunRules.AnswersFromSettings(options.Headless, args) };
         if (options.Headless && options.ScreenshotPath is not null)
             throw new UsageException("--screenshot needs the window: drop --headless to take a screenshot.");
         if (options.Headless && options.Frames is null && options.Seconds is null && options.Levels is null)
@@ -139,6 +144,14 @@ public static class CommandLine
         }
         return full;
     }
+
+    private static InGameConsoleViewManager.ActivePanelTypes ConsolePage(OptionValue v) => v.Text switch
+    {
+        "none" => InGameConsoleViewManager.ActivePanelTypes.None,
+        "logs" => InGameConsoleViewManager.ActivePanelTypes.Logs,
+        "commands" => InGameConsoleViewManager.ActivePanelTypes.Commands,
+        _ => throw new UsageException($"{v.Option}: no page named '{v.Text}'; the pages are none, logs and commands."),
+    };
 
     private static string SceneName(OptionValue v) =>
         SceneCatalog.Contains(v.Text)

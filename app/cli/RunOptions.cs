@@ -18,6 +18,18 @@ public sealed record RunOptions
     /// <summary>The bot plays the player through the touch path.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The <c>--stand-ins</c> settings file, as given.</summary>
+    public string? StandInsPath { get; init; }
+
+    /// <summary>The stand-ins' ads, alerts and review prompt answer themselves (nobody is at the window).</summary>
+    public bool UnattendedOverlays { get; init; }
+
     /// <summary>Print the options and scenes instead of running.</summary>
     public bool Help { get; init; }
+
+    /// <summary>The developer console's page to open once its overlay exists (<c>--console-page</c>).</summary>
+    public com.Quorvel.InGameConsole.InGameConsoleViewManager.ActivePanelTypes? ConsolePage { get; init; }
+
+    /// <summary>The label of the console command to run once its forms are built (<c>--console-call</c>).</summary>
+    public string? ConsoleCall { get; init; }
 }

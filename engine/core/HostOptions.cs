@@ -20,8 +20,14 @@ public sealed record HostOptions
     /// <summary>Assemblies whose <see cref="StartupPhaseAttribute"/> entry points run at start-up.</summary>
     public IReadOnlyList<Assembly> StartupAssemblies { get; init; } = [];
 
-    /// <summary>Opens a checked http or https address; the desktop default starts the system browser.</summary>
+    /// <summary>
+    /// Opens a checked http or https address. By default a window host starts the system browser and a host
+    /// without a window only logs the address, so unattended runs and tests never start a browser.
+    /// </summary>
     public Action<Uri>? UrlOpener { get; init; }
+
+    /// <summary>Objects the layers above the engine look up by type (settings of the desktop stand-ins, scripted services).</summary>
+    public IReadOnlyList<object> Services { get; init; } = [];
 
     public float FixedDeltaTime { get; init; } = FrameClock.DefaultFixedDeltaTime;
 

@@ -11,7 +11,7 @@ public sealed class RatingSystemTests : IDisposable
     public void Dispose()
     {
         _world?.Dispose();
-        RatingSystem.ReviewServiceFactory = () => new ReviewManager();
+        RatingSystem.ReviewServiceFactory = () => StrandDash.Vendors.StandIns.Review;
     }
 
     private SdkWorld Start(ReviewStandInSettings settings)

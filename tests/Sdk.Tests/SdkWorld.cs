@@ -11,7 +11,7 @@ public sealed class SdkWorld : IDisposable
 {
     private readonly bool _ownsFolder;
 
-    public SdkWorld(bool start = true, string? dataFolder = null, float stepSeconds = 0.1f)
+    public SdkWorld(bool start = true, string? dataFolder = null, float stepSeconds = 0.1f, IReadOnlyList<object>? services = null)
     {
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "strand-dash-sdk-tests", Guid.NewGuid().ToString("N"));
@@ -20,7 +20,8 @@ public sealed class SdkWorld : IDisposable
         {
             DataFolder = DataFolder,
             Seed = 1,
-            StartupAssemblies = [typeof(QuorvelSDK).Assembly],
+            StartupAssemblies = [typeof(QuorvelSDK).Assembly, typeof(StrandDash.Vendors.StandIns).Assembly],
+            Services = services ?? QuietServices,
         })
         {
             StepSeconds = stepSeconds,
@@ -35,6 +36,20 @@ public sealed class SdkWorld : IDisposable
             Host.EntryPoints.RunResets();
         }
     }
+
+    /// <summary>
+    /// Outside services that never answer (no attribution, no Firebase, no mediation start), so a test of the
+    /// core sees only its own traffic. Tests of the integrations pass their own settings.
+    /// </summary>
+    public static IReadOnlyList<object> QuietServices { get; } =
+    [
+        new StrandDash.Vendors.StandInSettings
+        {
+            Attribution = new StrandDash.Vendors.AttributionSettings { Delay = null },
+            Firebase = new StrandDash.Vendors.FirebaseSettings { DependencyDelay = 3600 },
+            Mediation = new StrandDash.Vendors.MediationSettings { InitDelay = null },
+        },
+    ];
 
     public HeadlessHost Host { get; }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using StrandDash.Engine;
+using StrandDash.Vendors;
 using StrandDash.Vendors.Review;
 
 namespace com.quorvel.sdk;
@@ -15,7 +16,7 @@ public static class RatingSystem
     private static IReviewService? _reviewManager;
 
     /// <summary>Makes the review service at start-up; the app or a test may put a scripted one in its place.</summary>
-    public static Func<IReviewService> ReviewServiceFactory { get; set; } = () => new ReviewManager();
+    public static Func<IReviewService> ReviewServiceFactory { get; set; } = () => StandIns.Review;
 
     [StartupPhase(Phase.BeforeSceneLoad)]
     public static void RatingSystemInit()

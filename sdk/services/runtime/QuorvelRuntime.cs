@@ -47,6 +47,7 @@ public sealed class QuorvelRuntime : Component
             .AddSuccessCallback(() =>
             {
                 QuorvelSDK.SendSDKEvent(QuorvelEvent.ON_SDK_READY);
+                QuorvelSDK.Log(QuorvelEvent.ON_SDK_READY);
                 pipeline.UnbindEvaluationFromUnityUpdate();
             })
             .SetRunRepeatedly()
