@@ -15,7 +15,11 @@ namespace StrandDash.App.Autoplay;
 /// </summary>
 public sealed class AutoplayBot : Component
 {
+    /// <summary>Frames a press to start may wait for the level to start before the finger lifts and presses again.</summary>
+    private const int RETRY_PRESS_FRAMES = 30;
+
     private Finger _finger = null!;
+    private int _framesPressedWaiting;
     private ArenaPilot _pilot = null!;
     private LevelEvent? _onLevelLoaded;
 
@@ -61,9 +65,21 @@ public sealed class AutoplayBot : Component
     private bool HandleScreens()
     {
         if (GameView.State != GameState.Idle || GameView.Player is null)
+        {
+            _framesPressedWaiting = 0;
             return false;
+        }
         if (!_finger.IsDown)
+        {
             _finger.Press(_finger.RestPoint);
+            return true;
+        }
+        // A press that something on top took (an advertisement up at that moment) started nothing: try again.
+        if (++_framesPressedWaiting >= RETRY_PRESS_FRAMES)
+        {
+            _framesPressedWaiting = 0;
+            _finger.Lift();
+        }
         return true;
     }
 
