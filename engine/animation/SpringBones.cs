@@ -9,13 +9,20 @@ namespace StrandDash.Engine.Animation;
 /// Runs after the frame's updates at a fixed internal rate; skips bones that are hidden; turns bones only,
 /// never moving or scaling them. <see cref="BlendWeight"/> mixes the pose (0) with the simulation (1).
 /// </summary>
+/// <remarks>
+/// The bones are kept in a flat array in tree order, a parent before its children, so that one pass from the
+/// front computes every bone's world transform from its parent's: the pose once per frame, the turned chain
+/// once more while the rotations are written. Each node's rotation is written once per frame, and only when it
+/// changes, so the node hierarchy never recomputes a bone's world matrix in between.
+/// </remarks>
 public sealed class SpringBones : Component
 {
     // The simulation steps at its own fixed rate so it sways the same at any frame rate.
     private const float StepSeconds = 1f / 60f;
     private const int MaxStepsPerFrame = 4;
 
-    private readonly List<Particle> _particles = [];
+    private Particle[] _particles = [];
+    private int _count;
     private SceneNode? _builtRoot;
     private float _accumulator;
     private float _damping;
@@ -42,7 +49,8 @@ public sealed class SpringBones : Component
     public void ResetParticles()
     {
         RestorePose();
-        _particles.Clear();
+        Array.Clear(_particles, 0, _count);
+        _count = 0;
         _builtRoot = Root;
         _accumulator = 0f;
         UpdateParameters();
@@ -75,10 +83,15 @@ public sealed class SpringBones : Component
     {
         if (_builtRoot != Root)
             ResetParticles();
-        if (_particles.Count == 0)
+        if (_count == 0)
             return;
-        RestorePose();
-        ReadPose();
+        if (!ReadPose())
+        {
+            // A bone was moved to another parent: the chain is built again from the hierarchy as it is now.
+            ResetParticles();
+            if (_count == 0 || !ReadPose())
+                return;
+        }
         _accumulator = Math.Min(_accumulator + deltaTime, StepSeconds * MaxStepsPerFrame);
         while (_accumulator >= StepSeconds)
         {
@@ -90,54 +103,92 @@ public sealed class SpringBones : Component
 
     private void Add(SceneNode node, int parent)
     {
-        var index = _particles.Count;
+        var index = _count;
+        if (index == _particles.Length)
+            Array.Resize(ref _particles, Math.Max(8, _particles.Length * 2));
         var position = node.Position;
-        _particles.Add(new Particle
+        _particles[_count++] = new Particle
         {
             Node = node,
             Parent = parent,
             Position = position,
             Previous = position,
             Rest = node.LocalRotation,
-        });
+            HasChildren = node.ChildCount > 0,
+        };
         for (var i = 0; i < node.ChildCount; i++)
             Add(node.GetChild(i), index);
     }
 
     private void RestorePose()
     {
-        foreach (var particle in _particles)
+        var particles = _particles.AsSpan(0, _count);
+        for (var i = 0; i < particles.Length; i++)
         {
-            if (particle.Node.IsAlive)
-                particle.Node.LocalRotation = particle.Rest;
+            ref var p = ref particles[i];
+            if (p.Node.IsAlive && p.Node.LocalRotation != p.Rest)
+                p.Node.LocalRotation = p.Rest;
         }
     }
 
-    private void ReadPose()
+    /// <summary>
+    /// Finds which bones are shown, where each sits in its pose and which child each follows. False when the
+    /// hierarchy no longer matches the particles.
+    /// </summary>
+    private bool ReadPose()
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_particles);
-        for (var i = 0; i < span.Length; i++)
+        var particles = _particles.AsSpan(0, _count);
+        var rootParent = particles[0].Node.Parent;
+        var rootParentWorld = rootParent?.LocalToWorld ?? Matrix4x4.Identity;
+        for (var i = 0; i < particles.Length; i++)
         {
-            ref var p = ref span[i];
-            p.Hidden = !p.Node.IsAlive || !p.Node.ActiveInHierarchy;
-            if (p.Hidden)
-                continue;
-            p.Pose = p.Node.Position;
+            ref var p = ref particles[i];
+            var node = p.Node;
+            p.FirstChild = -1;
             if (p.Parent < 0)
             {
+                p.Hidden = !node.IsAlive || !node.ActiveInHierarchy;
+                if (p.Hidden)
+                    continue;
+                p.RestLocal = LocalMatrix(node, p.Rest);
+                p.PoseWorld = p.RestLocal * rootParentWorld;
+                p.Pose = p.PoseWorld.Translation;
                 p.Position = p.Pose;
                 p.Previous = p.Pose;
+                continue;
             }
+            ref var parent = ref particles[p.Parent];
+            if (node.IsAlive && node.Parent != parent.Node)
+                return false;
+            p.Hidden = parent.Hidden || !node.IsAlive || !node.ActiveSelf;
+            if (p.Hidden)
+                continue;
+            if (p.HasChildren)
+            {
+                p.RestLocal = LocalMatrix(node, p.Rest);
+                p.PoseWorld = p.RestLocal * parent.PoseWorld;
+                p.Pose = p.PoseWorld.Translation;
+            }
+            else
+            {
+                p.Pose = Vector3.Transform(node.LocalPosition, parent.PoseWorld);
+            }
+            var lengthSquared = Vector3.DistanceSquared(p.Pose, parent.Pose);
+            p.Length = MathF.Sqrt(lengthSquared);
+            // A bone with several children follows the first one shown that lies away from it.
+            if (parent.FirstChild < 0 && lengthSquared > 1e-10f)
+                parent.FirstChild = i;
         }
+        return true;
     }
 
     private void Step()
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_particles);
+        var particles = _particles.AsSpan(0, _count);
         var push = Force * (StepSeconds * StepSeconds);
-        for (var i = 0; i < span.Length; i++)
+        for (var i = 0; i < particles.Length; i++)
         {
-            ref var p = ref span[i];
+            ref var p = ref particles[i];
             if (p.Parent < 0)
                 continue;
             if (p.Hidden)
@@ -146,47 +197,92 @@ public sealed class SpringBones : Component
                 p.Previous = p.Pose;
                 continue;
             }
-            ref var parent = ref span[p.Parent];
+            ref var parent = ref particles[p.Parent];
             var velocity = (p.Position - p.Previous) * (1f - _damping);
             p.Previous = p.Position;
             p.Position += velocity + push;
             p.Position += (p.Pose - p.Position) * _stiffness;
-            var length = Vector3.Distance(p.Pose, parent.Pose);
             var away = p.Position - parent.Position;
             if (away.LengthSquared() > 1e-12f)
-                p.Position = parent.Position + (Vector3.Normalize(away) * length);
+                p.Position = parent.Position + (Vector3.Normalize(away) * p.Length);
         }
     }
 
+    /// <summary>
+    /// Turns each shown bone, parents first, so that the child it follows points at that child's particle, and
+    /// puts every other bone back in its pose.
+    /// </summary>
     private void WriteRotations()
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_particles);
-        for (var i = 0; i < span.Length; i++)
+        var particles = _particles.AsSpan(0, _count);
+        var rootParent = particles[0].Node.Parent;
+        var rootParentWorld = rootParent?.LocalToWorld ?? Matrix4x4.Identity;
+        var rootParentRotation = rootParent?.Rotation ?? Quaternion.Identity;
+        var weight = BlendWeight;
+        for (var i = 0; i < particles.Length; i++)
         {
-            ref var p = ref span[i];
-            if (p.Parent < 0 || p.Hidden)
+            ref var p = ref particles[i];
+            var node = p.Node;
+            if (p.Hidden)
+            {
+                if (node.IsAlive && node.LocalRotation != p.Rest)
+                    node.LocalRotation = p.Rest;
                 continue;
-            var bone = span[p.Parent].Node;
-            // A bone with several children follows the first one shown that lies away from it.
-            if (FirstChildParticle(span, p.Parent) != i)
+            }
+            var hasParent = p.Parent >= 0;
+            ref readonly var parentWorld = ref hasParent ? ref particles[p.Parent].World : ref rootParentWorld;
+            var parentRotation = hasParent ? particles[p.Parent].WorldRotation : rootParentRotation;
+            // A node without a parent keeps its world rotation as its local one, unnormalised.
+            var parentless = !hasParent && rootParent is null;
+            var rotation = p.Rest;
+            if (p.FirstChild >= 0 && weight > 0f)
+            {
+                ref var child = ref particles[p.FirstChild];
+                var from = Vector3.TransformNormal(Vector3.TransformNormal(child.Node.LocalPosition, p.RestLocal), parentWorld);
+                var to = child.Position - Vector3.Transform(node.LocalPosition, parentWorld);
+                if (from.LengthSquared() >= 1e-12f && to.LengthSquared() >= 1e-12f)
+                {
+                    var turn = FromTo(Vector3.Normalize(from), Vector3.Normalize(to));
+                    if (weight < 1f)
+                        turn = Quaternion.Slerp(Quaternion.Identity, turn, weight);
+                    // The turn is taken in world space; the bone keeps it as a local rotation below its parent.
+                    var world = turn * (parentless ? p.Rest : Quaternion.Normalize(parentRotation * p.Rest));
+                    rotation = parentless ? world : Quaternion.Inverse(parentRotation) * world;
+                }
+            }
+            if (node.LocalRotation != rotation)
+                node.LocalRotation = rotation;
+            if (!p.HasChildren)
                 continue;
-            var from = p.Node.Position - bone.Position;
-            var to = p.Position - bone.Position;
-            if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f)
-                continue;
-            var turn = Quaternion.Slerp(Quaternion.Identity, FromTo(Vector3.Normalize(from), Vector3.Normalize(to)), BlendWeight);
-            bone.Rotation = Quaternion.Normalize(turn * bone.Rotation);
+            if (rotation == p.Rest)
+            {
+                p.World = p.RestLocal * parentWorld;
+            }
+            else
+            {
+                rotation = node.LocalRotation;
+                p.World = LocalMatrix(node, rotation) * parentWorld;
+            }
+            p.WorldRotation = parentless ? rotation : Quaternion.Normalize(parentRotation * rotation);
         }
     }
 
-    private static int FirstChildParticle(Span<Particle> span, int parent)
+    /// <summary>The node's local matrix with <paramref name="rotation"/> in place of its own: scale, then rotation, then translation.</summary>
+    private static Matrix4x4 LocalMatrix(SceneNode node, Quaternion rotation)
     {
-        for (var i = parent + 1; i < span.Length; i++)
-        {
-            if (span[i].Parent == parent && !span[i].Hidden && Vector3.DistanceSquared(span[i].Pose, span[parent].Pose) > 1e-10f)
-                return i;
-        }
-        return -1;
+        var scale = node.LocalScale;
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.Translation = node.LocalPosition;
+        return m;
     }
 
     private static Quaternion FromTo(Vector3 from, Vector3 to)
@@ -209,10 +305,22 @@ public sealed class SpringBones : Component
     {
         public SceneNode Node;
         public int Parent;
+        /// <summary>The child this bone follows this frame, or -1.</summary>
+        public int FirstChild;
+        public bool HasChildren;
+        public bool Hidden;
         public Vector3 Position;
         public Vector3 Previous;
         public Vector3 Pose;
+        /// <summary>The distance to the parent in the pose, which the particle keeps.</summary>
+        public float Length;
         public Quaternion Rest;
-        public bool Hidden;
+        /// <summary>The local matrix in the pose.</summary>
+        public Matrix4x4 RestLocal;
+        /// <summary>The world matrix in the pose, for the children's poses.</summary>
+        public Matrix4x4 PoseWorld;
+        /// <summary>The world transform as turned this frame, for the children's turns.</summary>
+        public Matrix4x4 World;
+        public Quaternion WorldRotation;
     }
 }
