@@ -70,8 +70,11 @@ public static class Program
             using var host = options.Headless ? (EngineHost)new HeadlessHost(hostOptions) : OpenWindow(hostOptions);
             var statistics = options.StatsPath is null ? null : new FrameStatistics();
             host.Statistics = statistics;
+            DevTools.ConsoleRequests? consoleRequests = null;
             host.Start(world =>
             {
+                // Made after the world's reset of static state, which would drop its subscriptions.
+                consoleRequests = new DevTools.ConsoleRequests(options.ConsolePage, options.ConsoleCall);
                 SceneSwitcher.Install(world, options.Scene);
                 StandIns.StandInOverlays.Install(world);
                 SceneCatalog.Get(options.Scene)(world);
@@ -81,8 +84,14 @@ public static class Program
             var limit = new RunLimit(options, host.World.Clock);
             if (host is HeadlessHost headless)
             {
-                while (!limit.Reached && !host.QuitRequested)
+                while ((!limit.Reached || consoleRequests!.CallPending) && !host.QuitRequested)
                 {
+                    if (consoleRequests!.CallTimedOut)
+                    {
+                        Console.Error.WriteLine($"StrandDash: --console-call: \"{consoleRequests.Call}\" did not run within {DevTools.ConsoleRequests.CallWallLimit.TotalSeconds:0} s.");
+                        host.Shutdown();
+                        return ExitFailure;
+                    }
                     headless.Step();
                     startup ??= SinceProcessStart();
                 }
@@ -93,7 +102,7 @@ public static class Program
                 window.Run(() =>
                 {
                     startup ??= SinceProcessStart();
-                    return limit.LastFrameNext;
+                    return limit.LastFrameNext && !consoleRequests!.CallPending;
                 }, options.ScreenshotPath);
             }
             host.Shutdown();

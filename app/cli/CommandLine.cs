@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using com.Quorvel.InGameConsole;
 
 namespace StrandDash.App.Cli;
 
@@ -18,6 +19,8 @@ public static class CommandLine
         new("--stats", "FILE", "write frame-time and allocation statistics as JSON", static (o, v) => o with { StatsPath = OutputFile(v) }),
         new("--scene", "NAME", $"the scene to build (default {SceneCatalog.DefaultScene}); in the window, Tab moves to the next scene", static (o, v) => o with { Scene = SceneName(v) }),
         new("--stand-ins", "FILE", "settings of the desktop stand-ins of the outside services (fill rates, delays, failures, scripted answers)", static (o, v) => o with { StandInsPath = v.Text }),
+        new("--console-page", "PAGE", "open a developer-console page once its overlay exists: none, logs or commands (only where the console is enabled)", static (o, v) => o with { ConsolePage = ConsolePage(v) }),
+        new("--console-call", "LABEL", "run the developer-console command with that label once its forms are built, as its button would", static (o, v) => o with { ConsoleCall = v.Text }),
         new("--help", null, "print this help and exit (also -h)", static (o, _) => o with { Help = true }),
     ];
 
@@ -134,6 +137,14 @@ public static class CommandLine
         }
         return full;
     }
+
+    private static InGameConsoleViewManager.ActivePanelTypes ConsolePage(OptionValue v) => v.Text switch
+    {
+        "none" => InGameConsoleViewManager.ActivePanelTypes.None,
+        "logs" => InGameConsoleViewManager.ActivePanelTypes.Logs,
+        "commands" => InGameConsoleViewManager.ActivePanelTypes.Commands,
+        _ => throw new UsageException($"{v.Option}: no page named '{v.Text}'; the pages are none, logs and commands."),
+    };
 
     private static string SceneName(OptionValue v) =>
         SceneCatalog.Contains(v.Text)
