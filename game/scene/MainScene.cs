@@ -43,6 +43,7 @@ public static class MainScene
         BuildInput(managers);
         BuildCameraManager(managers, tuning, mainCamera, brain);
         BuildAudioManager(managers);
+        PresentationBuilder.Build(managers, tuning);
     }
 
     /// <summary>
