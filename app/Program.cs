@@ -61,6 +61,8 @@ public static class Program
             {
                 SceneSwitcher.Install(world, options.Scene);
                 SceneCatalog.Get(options.Scene)(world);
+                if (options.OpenScreen is { } screen)
+                    Capture.OpenScreenDriver.Install(world, screen);
             });
             var stopwatch = Stopwatch.StartNew();
             double? startup = null;

@@ -6,7 +6,7 @@ namespace StrandDash.App.Cli;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: StrandDash [--headless] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--screenshot FILE] [--stats FILE] [--scene NAME]";
+        "usage: StrandDash [--headless] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--screenshot FILE] [--stats FILE] [--scene NAME] [--open-screen NAME]";
 
     public static RunOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
@@ -25,10 +25,13 @@ public static class CommandLine
                 "--screenshot" => options with { ScreenshotPath = OutputFile(arg, Value(args, ref i)) },
                 "--stats" => options with { StatsPath = OutputFile(arg, Value(args, ref i)) },
                 "--scene" => options with { Scene = SceneName(Value(args, ref i)) },
+                "--open-screen" => options with { OpenScreen = ScreenName(Value(args, ref i)) },
                 "--help" or "-h" => throw new UsageException(Usage),
                 _ => throw new UsageException($"unknown option '{arg}'. {Usage}"),
             };
         }
+        if (options.OpenScreen is not null && options.Scene != "main")
+            throw new UsageException("--open-screen opens a screen of the game: give it with --scene main.");
         if (options.Headless && options.ScreenshotPath is not null)
             throw new UsageException("--screenshot needs the window: drop --headless to take a screenshot.");
         if (options.Headless && options.Frames is null && options.Seconds is null)
@@ -87,6 +90,11 @@ public static class CommandLine
             throw new UsageException($"{option}: '{text}' is a folder, not a file.");
         return full;
     }
+
+    private static string ScreenName(string text) =>
+        Array.IndexOf(Capture.OpenScreenDriver.Names, text) >= 0
+            ? text
+            : throw new UsageException($"--open-screen: no screen named '{text}'; the screens are {string.Join(", ", Capture.OpenScreenDriver.Names)}.");
 
     private static string SceneName(string text) =>
         SceneCatalog.Contains(text)

@@ -11,4 +11,7 @@ public sealed record RunOptions
     public string? ScreenshotPath { get; init; }
     public string? StatsPath { get; init; }
     public string Scene { get; init; } = SceneCatalog.DefaultScene;
+
+    /// <summary>A screen of the main scene to open for a capture.</summary>
+    public string? OpenScreen { get; init; }
 }

@@ -41,6 +41,14 @@ internal static class ScreenKit
         var label = UiFactory.Label(holder.Node, "Text", text, size, color);
         label.Bold = true;
         label.RectTransform.Stretch();
+        // A long title shrinks to its box rather than breaking onto a second line.
+        foreach (var each in (Label[])[shadow, label])
+        {
+            each.Wrap = false;
+            each.BestFit = true;
+            each.MaxSize = size;
+            each.MinSize = size / 2f;
+        }
         holder.Node.AddComponent<ShadowedText>().Wire(label, shadow);
         return label;
     }

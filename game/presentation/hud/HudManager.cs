@@ -40,6 +40,8 @@ public sealed class HudManager : Component
 
     public Feedback Feedback => _feedback;
 
+    public MenuWindow CameraDebugWindow => _cameraDebugMenuWindow;
+
     public void Init() => _powerUpBar.Close();
 
     public void ActivateFeedback() => _feedback.DelayedActivate();

@@ -16,6 +16,14 @@ public sealed class MenuManager : Component
     private readonly LevelEvent _openFailed;
     private readonly LevelEvent _openRevive;
 
+    public MenuScreen StartScreen => _levelStartScreen;
+
+    public MenuScreen CompleteScreen => _levelCompleteScreen;
+
+    public MenuScreen FailedScreen => _levelFailedScreen;
+
+    public MenuScreen ReviveScreen => _levelFailedReviveScreen;
+
     public MenuManager()
     {
         _openStart = () => _levelStartScreen.Open();
