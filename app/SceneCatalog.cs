@@ -15,6 +15,7 @@ public static class SceneCatalog
         [ServicesDemoScene.Name] = ServicesDemoScene.Build,
         ["ui-gallery"] = UiGalleryScene.Build,
         ["main"] = MainScene.Build,
+        [MotionToolsScene.Name] = MotionToolsScene.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);

@@ -13,11 +13,11 @@ public sealed class CurvedLineRenderer : Component
 {
     public static CurvedLineRenderer? Instance;
 
-    internal LineRenderer _lineRenderer = null!;
-    internal SceneNode[] _linePointsArr = [];
+    public LineRenderer _lineRenderer = null!;
+    public SceneNode[] _linePointsArr = [];
 
     /// <summary>One per gap between control nodes.</summary>
-    internal Vector3[] _lineMiddlePointsArr = [];
+    public Vector3[] _lineMiddlePointsArr = [];
 
     public float lineSegmentSize = 0.15f;
     public float lineWidth = 0.1f;
