@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace StrandDash.Engine;
 
@@ -40,10 +41,10 @@ public sealed class StartupEntryPoints
     /// <summary>The static-state resets, called when a world starts.</summary>
     public IReadOnlyList<MethodInfo> Resets => _resets;
 
-    /// <summary>Calls every static-state reset; one that throws is logged and the others still run.</summary>
+    /// <summary>Calls every static-state reset; one that throws is logged and the others still run, except that broken authored data (<see cref="InvalidDataException"/>) stops start-up.</summary>
     public void RunResets() => Invoke(_resets);
 
-    /// <summary>Calls every entry point of the phase; one that throws is logged and the others still run.</summary>
+    /// <summary>Calls every entry point of the phase; one that throws is logged and the others still run, except that broken authored data (<see cref="InvalidDataException"/>) stops start-up.</summary>
     public void Run(Phase phase) => Invoke(For(phase));
 
     private static void RequireNoParameters(Type type, MethodInfo method)
@@ -59,6 +60,11 @@ public sealed class StartupEntryPoints
             try
             {
                 method.Invoke(null, null);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is InvalidDataException badData)
+            {
+                // Broken authored data stops start-up with its one line; the caller exits on it.
+                ExceptionDispatchInfo.Throw(badData);
             }
             catch (TargetInvocationException e) when (e.InnerException is not null)
             {

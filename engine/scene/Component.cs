@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace StrandDash.Engine;
 
@@ -84,6 +85,36 @@ public abstract class Component
 
     /// <summary>Destroys this component alone; it tests as not alive at once.</summary>
     public void Destroy() => Node.World.Lifecycle.DestroyComponent(this);
+
+    /// <summary>
+    /// Checks one field of scene data, which the scene's builder sets on an inactive node before the component is
+    /// created; call it from <see cref="OnCreate"/>. A field left unset (null, an empty array or list, or one holding
+    /// null) is logged as one error naming the component and the field, and false is returned.
+    /// </summary>
+    protected bool RequireSceneData(object? value, [CallerArgumentExpression(nameof(value))] string field = "")
+    {
+        var unset = value switch
+        {
+            null => field,
+            IList { Count: 0 } => field,
+            IList list => FirstNull(list, field),
+            _ => null,
+        };
+        if (unset is null)
+            return true;
+        Log.Error($"{GetType().Name} on '{Node.Name}': scene data {unset} is not set; its builder must set it before the node is activated.");
+        return false;
+    }
+
+    private static string? FirstNull(IList list, string field)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is null)
+                return $"{field}[{i}]";
+        }
+        return null;
+    }
 
     protected virtual void OnCreate()
     {

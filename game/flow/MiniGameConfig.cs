@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using StrandDash.Engine.Data;
 using StrandDash.Engine.Rendering;
 
 namespace Tidekit;
@@ -12,7 +14,7 @@ namespace Tidekit;
 /// can never be 0 during play. Components read values at the moment they use them, so a developer slider that
 /// changes a value takes effect at once.
 /// </summary>
-public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, IResourceAsset<MiniGameConfig>
+public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, IResourceAsset<MiniGameConfig>, IAuthoredRecord
 {
     public const string FILE_NAME = "tuning.json";
 
@@ -35,12 +37,7 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
     public LevelEndPlatformVariablesEditor LevelEndPlatform = new();
 
     /// <summary>Reads and checks a tuning file and counts it among the loaded assets; broken data raises <see cref="InvalidDataException"/> naming the file and the field.</summary>
-    public static MiniGameConfig Load(string path)
-    {
-        var config = AuthoredData.Read<MiniGameConfig>(path);
-        config.Validate(path);
-        return Register(config);
-    }
+    public static MiniGameConfig Load(string path) => Register(AuthoredData.Read<MiniGameConfig>(path));
 
     public static IReadOnlyList<MiniGameConfig> LoadFromResources(string root)
     {
@@ -48,20 +45,20 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
         return File.Exists(path) ? [Load(path)] : [];
     }
 
-    private void Validate(string file)
+    void IAuthoredRecord.Validate(AuthoredPath at)
     {
-        Above0(file, "Player.StairsSoundPitchLerpMax", Player.StairsSoundPitchLerpMax, "the bridge steps over which the step sound rises");
-        Above0(file, "Player.StairsSoundPitchMax", Player.StairsSoundPitchMax, "a pitch");
-        Above0(file, "Camera.MaxLerpHair", Camera.MaxLerpHair, "the hair count the camera offset is divided by");
-        Above0(file, "Hud.FeedBackShowOftenDivider", Hud.FeedBackShowOftenDivider, "the hair count the praise feedback is divided by");
-        Above0(file, "Rival.TargetBoneDivider", Rival.TargetBoneDivider, "the divider of the attackers' target bone");
-        Above0(file, "Collectable.SpawnNextDistance", Collectable.SpawnNextDistance, "the spacing of the spawn grid, which is laid out by stepping it across the stage");
-        OnePerHairColor(file, "Character.HairMaterialsArr", Character.HairMaterialsArr);
-        OnePerHairColor(file, "Collectable.HairPiece.MaterialsArr", Collectable.HairPiece.MaterialsArr);
+        Above0(at, Player.StairsSoundPitchLerpMax, "the bridge steps over which the step sound rises");
+        Above0(at, Player.StairsSoundPitchMax, "a pitch");
+        Above0(at, Camera.MaxLerpHair, "the hair count the camera offset is divided by");
+        Above0(at, Hud.FeedBackShowOftenDivider, "the hair count the praise feedback is divided by");
+        Above0(at, Rival.TargetBoneDivider, "the divider of the attackers' target bone");
+        Above0(at, Collectable.SpawnNextDistance, "the spacing of the spawn grid, which is laid out by stepping it across the stage");
+        OnePerHairColor(at, Character.HairMaterialsArr);
+        OnePerHairColor(at, Collectable.HairPiece.MaterialsArr);
         foreach (var (field, duration) in Durations())
         {
             if (duration < 0f)
-                throw new InvalidDataException($"{file}: field {field}: must be 0 or more seconds, not {Format(duration)}");
+                throw at.Member(field).Error($"must be 0 or more seconds, not {Format(duration)}");
         }
     }
 
@@ -79,10 +76,10 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
         switch (value)
         {
             case TweenData data:
-                yield return (path + ".Duration", data.Duration);
+                yield return (path + "." + nameof(TweenData.Duration), data.Duration);
                 break;
             case TweenDataValue data:
-                yield return (path + ".Duration", data.Duration);
+                yield return (path + "." + nameof(TweenDataValue.Duration), data.Duration);
                 break;
             case null or Material or Material[] or string:
                 break;
@@ -99,16 +96,17 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
         }
     }
 
-    private static void Above0(string file, string field, float value, string what)
+    /// <summary>The field is named by the expression passed for it, which is its path in the file.</summary>
+    private static void Above0(AuthoredPath at, float value, string what, [CallerArgumentExpression(nameof(value))] string field = "")
     {
         if (!(value > 0f))
-            throw new InvalidDataException($"{file}: field {field}: must be above 0 ({what}), not {Format(value)}");
+            throw at.Member(field).Error($"must be above 0 ({what}), not {Format(value)}");
     }
 
-    private static void OnePerHairColor(string file, string field, Material[] materials)
+    private static void OnePerHairColor(AuthoredPath at, Material[] materials, [CallerArgumentExpression(nameof(materials))] string field = "")
     {
         if (materials.Length != HAIR_COLOR_COUNT)
-            throw new InvalidDataException($"{file}: field {field}: must hold one material per hair colour ({HAIR_COLOR_COUNT}), not {materials.Length}");
+            throw at.Member(field).Error($"must hold one material per hair colour ({HAIR_COLOR_COUNT}), not {materials.Length}");
     }
 
     private static string Format(float value) => value.ToString(CultureInfo.InvariantCulture);

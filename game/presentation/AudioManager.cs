@@ -41,7 +41,11 @@ public sealed class AudioManager : Component
         _lastPlayTime = Time.UnscaledTime;
     }
 
-    protected override void OnCreate() => SceneSingleton.Claim(ref Instance, this);
+    protected override void OnCreate()
+    {
+        RequireSceneData(_audioSourcesArr);
+        SceneSingleton.Claim(ref Instance, this);
+    }
 
     protected override void OnStart() => _storageDataManager = StorageDataManager.Instance;
 }

@@ -74,5 +74,13 @@ public sealed class CameraManager : Component
 
     public void StopConfetti() => _confettiParent?.SetActive(false);
 
-    protected override void OnCreate() => SceneSingleton.Claim(ref Instance, this);
+    protected override void OnCreate()
+    {
+        RequireSceneData(_miniGameConfig);
+        RequireSceneData(_virtualCamerasArr);
+        RequireSceneData(mainCamera);
+        RequireSceneData(_cameraBrain);
+        RequireSceneData(_vcam1Follow);
+        SceneSingleton.Claim(ref Instance, this);
+    }
 }

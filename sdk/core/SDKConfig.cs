@@ -1,12 +1,13 @@
 using System.Text.Json;
 using StrandDash.Engine;
+using StrandDash.Engine.Data;
 
 namespace com.quorvel.sdk;
 
 /// <summary>
 /// The per-application settings of the service layer: keys and ids of the outside services, ad
 /// timing, texts shown to the user and the goal lists. Filled on first use from the authored
-/// sdk-config.json built into this assembly, with secrets taken from the environment or from a file
+/// sdk-config.json in the data folder beside the executable, with secrets taken from the environment or from a file
 /// in the data folder, never from the repository.
 /// </summary>
 public static class SDKConfig
@@ -55,7 +56,7 @@ public static class SDKConfig
         STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS = 39,
     }
 
-    /// <summary>Name of the authored settings resource, and of the file that the errors name.</summary>
+    /// <summary>Name of the authored settings file in <see cref="AuthoredData.Folder"/>.</summary>
     internal const string SettingsFileName = "sdk-config.json";
 
     /// <summary>The file in the data folder that may hold the secrets, by key name.</summary>
@@ -71,22 +72,25 @@ public static class SDKConfig
         SDKConfigKeys.STR_GAMEANALYTICS_SECRET_KEY_IOS,
     ];
 
-    private static Dictionary<SDKConfigKeys, object?> _configurations = BuildDefaults();
-    private static Dictionary<SDKConfigKeys, object?> _configs = GetDictionaryInto();
+    // Read when a world starts, so a broken file stops start-up; a tool without a world reads it on first use.
+    private static Dictionary<SDKConfigKeys, object?>? _configurations;
+    private static Dictionary<SDKConfigKeys, object?>? _configs;
+
+    private static Dictionary<SDKConfigKeys, object?> Configs => _configs ??= GetDictionaryInto();
 
     /// <summary>The stored value; a key absent from the table is a missing-key failure.</summary>
     public static object? GetConfig(SDKConfigKeys configKey) =>
-        _configs.TryGetValue(configKey, out var value)
+        Configs.TryGetValue(configKey, out var value)
             ? value
             : throw new KeyNotFoundException($"The configuration table has no entry {configKey}.");
 
     public static T GetConfig<T>(SDKConfigKeys configKey) => As<T>(configKey, GetConfig(configKey));
 
-    public static object? GetConfigSafe(SDKConfigKeys configKey) => _configs.GetValueOrDefault(configKey);
+    public static object? GetConfigSafe(SDKConfigKeys configKey) => Configs.GetValueOrDefault(configKey);
 
     /// <summary><paramref name="defaultValue"/> when the entry is absent or holds no value; otherwise the value, whose type must match.</summary>
     public static T GetConfigSafe<T>(SDKConfigKeys configKey, T defaultValue) =>
-        _configs.TryGetValue(configKey, out var value) && value is not null ? As<T>(configKey, value) : defaultValue;
+        Configs.TryGetValue(configKey, out var value) && value is not null ? As<T>(configKey, value) : defaultValue;
 
     /// <summary>
     /// Reads a list of name=value pieces joined by "&amp;". Blank text gives the default; a piece
@@ -114,14 +118,15 @@ public static class SDKConfig
         return pairs;
     }
 
-    public static void SetConfig(SDKConfigKeys key, object? value) => _configs[key] = value;
+    public static void SetConfig(SDKConfigKeys key, object? value) => Configs[key] = value;
 
-    public static void GetDictionary(out Dictionary<SDKConfigKeys, object?> dict) => dict = _configurations;
+    public static void GetDictionary(out Dictionary<SDKConfigKeys, object?> dict) => dict = _configurations ??= BuildDefaults();
 
     /// <summary>True for entries that hold a secret, which are never logged and only shown masked.</summary>
     public static bool IsSecret(SDKConfigKeys key) => Array.IndexOf(Secrets, key) >= 0;
 
     /// <summary>Builds the table again from the authored settings and the current secrets.</summary>
+    [ResetOnWorldStart]
     internal static void Reset()
     {
         _configurations = BuildDefaults();
@@ -152,10 +157,7 @@ public static class SDKConfig
 
     private static Dictionary<SDKConfigKeys, object?> BuildDefaults()
     {
-        using var stream = typeof(SDKConfig).Assembly.GetManifestResourceStream(SettingsFileName)
-            ?? throw new InvalidOperationException($"{SettingsFileName} is not built into the service layer.");
-        using var reader = new StreamReader(stream);
-        var table = SDKConfigFile.Parse(reader.ReadToEnd(), SettingsFileName);
+        var table = SDKConfigFile.Read(Path.Combine(AuthoredData.Folder, SettingsFileName));
         foreach (var key in Secrets)
         {
             table[key] = ReadSecret(key) ?? table[key];

@@ -40,14 +40,19 @@ public sealed class MainSceneRunTests : IDisposable
         Assert.Empty(_log.Where(e => e.Kind is LogKind.Error or LogKind.Exception or LogKind.Assert).Select(e => e.Message));
     }
 
-    [Fact]
-    public void ABrokenTuningFileStopsStartUpWithOneLineAndExitCodeTwo()
+    [Theory]
+    [InlineData(MiniGameConfig.FILE_NAME, "\"MaxLerpHair\": 30", "\"MaxLerpHair\": 0", "field Camera.MaxLerpHair: must be above 0 (the hair count the camera offset is divided by), not 0")]
+    [InlineData("sdk-config.json", "\"INT_INTERSTITIAL_SHOW_GAP\": 30", "\"INT_INTERSTITIAL_SHOW_GAP\": \"30\"", "field INT_INTERSTITIAL_SHOW_GAP: must be a whole number, not \"30\"")]
+    public void ABrokenDataFileBesideTheExecutableStopsStartUpWithOneLineAndExitCodeTwo(string file, string replace, string with, string problem)
     {
         var resources = Path.Combine(_folder, "data");
         Directory.CreateDirectory(resources);
-        var tuning = Path.Combine(resources, MiniGameConfig.FILE_NAME);
-        File.WriteAllText(tuning, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", MiniGameConfig.FILE_NAME))
-            .Replace("\"MaxLerpHair\": 30", "\"MaxLerpHair\": 0", StringComparison.Ordinal));
+        foreach (var authored in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "data")))
+            File.Copy(authored, Path.Combine(resources, Path.GetFileName(authored)));
+        var broken = Path.Combine(resources, file);
+        var text = File.ReadAllText(broken);
+        Assert.Contains(replace, text, StringComparison.Ordinal);
+        File.WriteAllText(broken, text.Replace(replace, with, StringComparison.Ordinal));
         Resources.Root = resources;
         var user = Path.Combine(_folder, "user");
         Directory.CreateDirectory(user);
@@ -68,7 +73,7 @@ public sealed class MainSceneRunTests : IDisposable
 
         Assert.Equal(Program.ExitBadData, code);
         var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal($"StrandDash: {tuning}: field Camera.MaxLerpHair: must be above 0 (the hair count the camera offset is divided by), not 0", line);
+        Assert.Equal($"StrandDash: {broken}: {problem}", line);
         Assert.Equal(before, File.ReadAllText(Path.Combine(user, SettingsStore.FileName)));
     }
 }

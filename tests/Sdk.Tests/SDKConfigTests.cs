@@ -101,21 +101,22 @@ public sealed class SDKConfigTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\"INT_INTERSTITIAL_SHOW_GAP\": \"30\"", "field INT_INTERSTITIAL_SHOW_GAP: expected a whole number")]
-    [InlineData("\"COLOR_BANNER_BACKGROUND_COLOR\": [1, 1, 2, 1]", "field COLOR_BANNER_BACKGROUND_COLOR: expected a colour")]
-    [InlineData("\"ARRAY_INT_AD_REQUEST_GAPS\": [1, 2.5]", "field ARRAY_INT_AD_REQUEST_GAPS: expected an array of whole numbers")]
-    [InlineData("\"BOOL_SHOW_BANNER_AUTOMATICALLY\": 1", "field BOOL_SHOW_BANNER_AUTOMATICALLY: expected true, false or null")]
-    [InlineData("\"STR_APP_NAME_EN\": 5", "field STR_APP_NAME_EN: expected text")]
+    [InlineData("\"INT_INTERSTITIAL_SHOW_GAP\": \"30\"", "field INT_INTERSTITIAL_SHOW_GAP: must be a whole number, not \"30\"")]
+    [InlineData("\"COLOR_BANNER_BACKGROUND_COLOR\": [1, 1, 2, 1]", "field COLOR_BANNER_BACKGROUND_COLOR: must be a colour such as \"#FF8800\", \"#FF880080\" or [r, g, b, a] from 0 to 1, not an array of 4")]
+    [InlineData("\"ARRAY_INT_AD_REQUEST_GAPS\": [1, 2.5]", "field ARRAY_INT_AD_REQUEST_GAPS[1]: must be a whole number, not 2.5")]
+    [InlineData("\"BOOL_SHOW_BANNER_AUTOMATICALLY\": 1", "field BOOL_SHOW_BANNER_AUTOMATICALLY: must be true or false, not 1")]
+    [InlineData("\"STR_APP_NAME_EN\": 5", "field STR_APP_NAME_EN: must be text, not 5")]
     [InlineData("\"STR_UNKNOWN\": \"x\"", "field STR_UNKNOWN: not a configuration key")]
     [InlineData("\"12\": 30", "field 12: not a configuration key")]
     [InlineData("\"STR_APP_NAME_EN, STR_APP_NAME_CH\": \"x\"", "field STR_APP_NAME_EN, STR_APP_NAME_CH: not a configuration key")]
+    [InlineData("\"STR_APP_NAME_EN\": \"x\", \"STR_APP_NAME_EN\": \"y\"", "field STR_APP_NAME_EN: given twice")]
     public void A_bad_settings_file_names_the_file_the_field_and_the_problem(string member, string message)
     {
         var json = "{" + member + "}";
 
         var failure = Assert.Throws<InvalidDataException>(() => SDKConfigFile.Parse(json, "sdk-config.json"));
 
-        Assert.Equal($"sdk-config.json: {message}", failure.Message.Split(" (")[0].Split(": four")[0]);
+        Assert.Equal($"sdk-config.json: {message}", failure.Message);
     }
 
     [Fact]
