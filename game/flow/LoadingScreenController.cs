@@ -58,6 +58,7 @@ public sealed class LoadingScreenController : Component
 
     protected override void OnCreate()
     {
+        RequireSceneData(_fillingBar);
         if (QuorvelSDK.IsEventEmitted(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED))
             FetchFinished();
         else

@@ -51,6 +51,7 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
         Above0(at, Player.StairsSoundPitchMax, "a pitch");
         Above0(at, Camera.MaxLerpHair, "the hair count the camera offset is divided by");
         Above0(at, Hud.FeedBackShowOftenDivider, "the hair count the praise feedback is divided by");
+        Above0(at, Hud.CameraDebugWindow.OpenTweenData.Value, "the camera window's fades are its durations divided by it");
         Above0(at, Rival.TargetBoneDivider, "the divider of the attackers' target bone");
         Above0(at, Collectable.SpawnNextDistance, "the spacing of the spawn grid, which is laid out by stepping it across the stage");
         OnePerHairColor(at, Character.HairMaterialsArr);

@@ -19,6 +19,8 @@ internal static class TuningWindowBuilder
     {
         var panel = ScreenKit.CentredPanel(parent, "Camera Window", new Vector2(900f, 1000f));
         var node = panel.Node;
+        // Hidden from the start: the window and its sliders are created when it first opens, with their data set.
+        node.SetActive(false);
         ScreenKit.Title(node, "Title", "Tuning", 72f, Color.White, ScreenKit.Top, new Vector2(0f, -70f), new Vector2(800f, 90f));
 
         var row = 0;
@@ -30,7 +32,6 @@ internal static class TuningWindowBuilder
         var window = node.AddComponent<MenuWindow>();
         window._miniGameConfig = tuning;
         window._canvasGroup = node.AddComponent<CanvasGroup>();
-        node.SetActive(false);
         return window;
     }
 

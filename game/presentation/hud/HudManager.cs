@@ -48,6 +48,14 @@ public sealed class HudManager : Component
 
     protected override void OnCreate()
     {
+        RequireSceneData(_miniGameConfig);
+        RequireSceneData(_feedback);
+        RequireSceneData(_levelBar);
+        RequireSceneData(_levelTmp);
+        RequireSceneData(_powerUpBar);
+        RequireSceneData(_mainCanvas);
+        RequireSceneData(_settingsButton);
+        RequireSceneData(_cameraDebugMenuWindow);
         Instance = this;
         _settingsButton.OnClick.AddListener(_toggleCameraWindow);
     }

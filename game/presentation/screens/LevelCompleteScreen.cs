@@ -13,6 +13,14 @@ public sealed class LevelCompleteScreen : RewardScreen
     internal Label _levelTmp = null!;
     internal SceneNode[] _levelIndicatorsArr = [];
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        RequireSceneData(_levelTmp);
+        // One indicator at least: the one shown is the level's place among them.
+        RequireSceneData(_levelIndicatorsArr);
+    }
+
     public override void Open()
     {
         base.Open();

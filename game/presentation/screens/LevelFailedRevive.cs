@@ -27,6 +27,13 @@ public sealed class LevelFailedRevive : RewardScreen
         _countdownEnded = CountdownEnded;
     }
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        RequireSceneData(_heartImage);
+        RequireSceneData(_heartCountText);
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();

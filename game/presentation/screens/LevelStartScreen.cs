@@ -28,6 +28,14 @@ public sealed class LevelStartScreen : MenuScreen
         }
     }
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        RequireSceneData(_playerNameParent);
+        RequireSceneData(_playerNameInputField);
+        RequireSceneData(_placeHolderTmp);
+    }
+
     public override void CloseFunction()
     {
         var game = GameManager.Instance!;

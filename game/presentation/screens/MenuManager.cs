@@ -32,6 +32,14 @@ public sealed class MenuManager : Component
         _openRevive = () => _levelFailedReviveScreen.Open();
     }
 
+    protected override void OnCreate()
+    {
+        RequireSceneData(_levelStartScreen);
+        RequireSceneData(_levelCompleteScreen);
+        RequireSceneData(_levelFailedScreen);
+        RequireSceneData(_levelFailedReviveScreen);
+    }
+
     protected override void OnEnable()
     {
         GameManager.OnLevelLoaded += _openStart;

@@ -35,7 +35,11 @@ public abstract class MenuScreen : Component
     /// <summary>The screen's main button (its close button, or the start button).</summary>
     public Button? MainButton => _button;
 
-    protected override void OnCreate() => _button?.OnClick.AddListener(_close);
+    protected override void OnCreate()
+    {
+        RequireSceneData(_canvasGroup);
+        _button?.OnClick.AddListener(_close);
+    }
 
     protected override void OnEnable() => _isOpened = false;
 

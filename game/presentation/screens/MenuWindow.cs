@@ -28,7 +28,12 @@ public sealed class MenuWindow : Component
 
     private TweenDataValue _closeTweenData => _miniGameConfig.Hud.CameraDebugWindow.CloseTweenData;
 
-    protected override void OnCreate() => _isOpened = false;
+    protected override void OnCreate()
+    {
+        RequireSceneData(_miniGameConfig);
+        RequireSceneData(_canvasGroup);
+        _isOpened = false;
+    }
 
     public void OpenCloseToggle()
     {

@@ -39,6 +39,9 @@ public sealed class SoundButton : Component
 
     protected override void OnCreate()
     {
+        RequireSceneData(_button);
+        RequireSceneData(_icon);
+        RequireSceneData(_soundSpritesArr);
         _button.OnClick.AddListener(_toggle);
         QuorvelSDK.AddListener(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED, _onFetchingCompleted);
         ShowStored();

@@ -69,6 +69,8 @@ public sealed class CurvedLineRenderer : Component
 
     protected override void OnCreate()
     {
+        RequireSceneData(_lineRenderer);
+        RequireSceneData(_linePointsArr);
         if (Instance is { IsAlive: true } earlier && earlier != this && earlier.Node.World == Node.World)
             earlier.Node.Destroy();
         Instance = this;
