@@ -36,6 +36,9 @@ public sealed class LoadingScreenController : Component
     public float _fetchWaitDuration = 12f;
 
     private TweenHandle _loadTween;
+
+    /// <summary>Whether the fetch listener is registered; the bus refuses to remove one it never had.</summary>
+    private bool _listening;
     private readonly Action _fetchFinished;
     private readonly Action<float> _setFill;
     private readonly Action _scheduleRemoval;
@@ -62,12 +65,15 @@ public sealed class LoadingScreenController : Component
         if (QuorvelSDK.IsEventEmitted(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED))
             FetchFinished();
         else
+        {
             QuorvelSDK.AddListener(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED, _fetchFinished);
+            _listening = true;
+        }
         StartRoutine(CreepingFill());
         _startTime = Time.UnscaledTime;
     }
 
-    protected override void OnDestroy() => QuorvelSDK.RemoveListener(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED, _fetchFinished);
+    protected override void OnDestroy() => StopListening();
 
     protected override void OnUpdate()
     {
@@ -80,9 +86,17 @@ public sealed class LoadingScreenController : Component
             _fetchComplete = false;
     }
 
+    private void StopListening()
+    {
+        if (!_listening)
+            return;
+        _listening = false;
+        QuorvelSDK.RemoveListener(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED, _fetchFinished);
+    }
+
     private void FetchFinished()
     {
-        QuorvelSDK.RemoveListener(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED, _fetchFinished);
+        StopListening();
         _mainSceneLoaded = true;
         _fetchComplete = true;
     }

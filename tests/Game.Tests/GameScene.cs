@@ -14,8 +14,11 @@ public sealed class GameScene : IDisposable
 {
     private readonly Action<object> _analytics;
 
-    public GameScene(Action<SettingsStore>? stored = null)
+    public GameScene(Action<SettingsStore>? stored = null, Action? beforeBuild = null)
     {
+        // The service bus is static: a scene from an earlier test must not leave listeners or emitted milestones behind.
+        QuorvelSDK.ResetBus();
+        QuorvelSDK.FunctionBinder.Reset();
         Host = new HeadlessHost();
         stored?.Invoke(SettingsStore.Current);
         _analytics = payload =>
@@ -27,6 +30,7 @@ public sealed class GameScene : IDisposable
         QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY, () => InterstitialReady);
         QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, () => InterstitialInGap);
         QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.SHOW_INTERSTITIAL_AD, (Action)(() => InterstitialsShown++));
+        beforeBuild?.Invoke();
         Host.Start(MainScene.Build);
         Host.Step();
     }

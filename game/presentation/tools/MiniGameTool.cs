@@ -20,8 +20,8 @@ public abstract class MiniGameTool : Component
     protected override void OnStart()
     {
         // Scenes without the game's managers (the tool scenes) fall back to the scene's main camera.
-        Camera = CameraManager.Instance?.MainCamera ?? Camera.Main;
-        Canvas = HudManager.Instance?.MainCanvas;
+        Camera = CameraManager.Instance is { IsAlive: true } cameras ? cameras.MainCamera : Camera.Main;
+        Canvas = HudManager.Instance is { IsAlive: true } hud ? hud.MainCanvas : null;
         IsReady = true;
     }
 }
