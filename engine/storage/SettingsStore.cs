@@ -14,6 +14,7 @@ public sealed class SettingsStore
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _failing;
+    private bool _mayWriteFile = true;
 
     public SettingsStore(string? folder)
     {
@@ -64,7 +65,7 @@ public sealed class SettingsStore
     /// <summary>Writes the store if it changed. A failed write is logged once and tried again at the next flush.</summary>
     public void Flush()
     {
-        if (!_dirty || FilePath is null)
+        if (!_dirty || FilePath is null || !_mayWriteFile)
             return;
         try
         {
@@ -114,30 +115,109 @@ public sealed class SettingsStore
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath))
+        if (FilePath is null)
             return;
+        AtomicFile.RemoveLeftovers(FilePath);
+        if (!File.Exists(FilePath))
+            return;
+        byte[] bytes;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
-            var root = document.RootElement;
-            foreach (var p in Group(root, "ints"))
-                _values[p.Name] = p.Value.GetInt32();
-            foreach (var p in Group(root, "floats"))
-                _values[p.Name] = p.Value.GetSingle();
-            foreach (var p in Group(root, "strings"))
-                _values[p.Name] = p.Value.GetString() ?? string.Empty;
+            bytes = File.ReadAllBytes(FilePath);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Writing now would replace settings that were never read.
+            _mayWriteFile = false;
+            Log.Error($"The settings file {FilePath} cannot be read ({e.Message}); the settings start empty and are not saved to it this run.");
+            return;
+        }
+        var problems = new List<string>();
+        try
+        {
+            using var document = JsonDocument.Parse(bytes);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException("the file is not a JSON object");
+            ReadGroup(document.RootElement, "ints", problems, ReadInt, "a whole number");
+            ReadGroup(document.RootElement, "floats", problems, ReadFloat, "a number that fits a float");
+            ReadGroup(document.RootElement, "strings", problems, ReadString, "a text");
+        }
+        catch (JsonException e)
         {
             _values.Clear();
-            var aside = AtomicFile.KeepAside(FilePath);
-            Log.Error(string.Format(CultureInfo.InvariantCulture,
-                "The settings file {0} could not be read ({1}); it was kept as {2} and the settings start empty.", FilePath, e.Message, aside));
+            problems.Clear();
+            problems.Add(e.Message);
+        }
+        if (problems.Count > 0)
+            KeepAside(string.Join("; ", problems), _values.Count == 0 ? "the settings start empty" : "the other settings are kept");
+    }
+
+    private delegate bool ValueReader(JsonElement element, out object value);
+
+    /// <summary>Reads one group of values; a value of the wrong kind is left out and named in <paramref name="problems"/>.</summary>
+    private void ReadGroup(JsonElement root, string name, List<string> problems, ValueReader read, string expected)
+    {
+        if (!root.TryGetProperty(name, out var group))
+            return;
+        if (group.ValueKind != JsonValueKind.Object)
+        {
+            problems.Add($"\"{name}\" is not an object");
+            return;
+        }
+        foreach (var property in group.EnumerateObject())
+        {
+            if (read(property.Value, out var value))
+                _values[property.Name] = value;
+            else
+                problems.Add($"{name}.{property.Name} is {property.Value.GetRawText()}, not {expected}");
         }
     }
 
-    private static IEnumerable<JsonProperty> Group(JsonElement root, string name) =>
-        root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var group) && group.ValueKind == JsonValueKind.Object
-            ? group.EnumerateObject()
-            : [];
+    /// <summary>
+    /// Keeps a copy of a file that could not be read whole, and rewrites it with what could be read at the end of
+    /// the frame. Without a copy the file is left as it is: it may hold the only record of the player's settings.
+    /// </summary>
+    private void KeepAside(string problem, string outcome)
+    {
+        try
+        {
+            var aside = AtomicFile.KeepAside(FilePath!);
+            _dirty = true;
+            Log.Error($"The settings file {FilePath} could not be read whole ({problem}); it was kept as {aside} and {outcome}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _mayWriteFile = false;
+            Log.Error($"The settings file {FilePath} could not be read whole ({problem}) nor kept aside ({e.Message}); {outcome}, and they are not saved to it this run.");
+        }
+    }
+
+    private static bool ReadInt(JsonElement element, out object value)
+    {
+        if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var number))
+        {
+            value = number;
+            return true;
+        }
+        value = 0;
+        return false;
+    }
+
+    // A number beyond a float (1e39) would read as infinity, which no later write could hold.
+    private static bool ReadFloat(JsonElement element, out object value)
+    {
+        if (element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var number) && float.IsFinite(number))
+        {
+            value = number;
+            return true;
+        }
+        value = 0f;
+        return false;
+    }
+
+    private static bool ReadString(JsonElement element, out object value)
+    {
+        value = element.ValueKind == JsonValueKind.String ? element.GetString()! : string.Empty;
+        return element.ValueKind == JsonValueKind.String;
+    }
 }

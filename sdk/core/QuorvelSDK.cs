@@ -57,6 +57,10 @@ public static partial class QuorvelSDK
     private static readonly Dictionary<string, EventNameState> EventListeners = new(StringComparer.Ordinal);
     private static readonly List<EventNameState> ConsumedEvents = [];
 
+    // Names are sent as the same string objects again and again (constants), so a send first finds its record
+    // by reference in this direct-mapped table and hashes the name's characters only on a miss.
+    private static readonly NameCacheEntry[] SentNames = new NameCacheEntry[256];
+
     /// <summary>
     /// Sets culture-neutral formatting for this thread and new ones, and clears consumed events at
     /// the end of every frame.
@@ -266,9 +270,26 @@ public static partial class QuorvelSDK
         throw failure;
     }
 
+    private static EventNameState StateForSend(string name)
+    {
+        if (name.Length == 0)
+        {
+            return GetOrCreateState(name);
+        }
+
+        ref var cached = ref SentNames[((name.Length * 31) + name[^1] + (name[name.Length >> 1] * 7)) & (SentNames.Length - 1)];
+        if (!ReferenceEquals(cached.Name, name))
+        {
+            cached.State = GetOrCreateState(name);
+            cached.Name = name;
+        }
+
+        return cached.State!;
+    }
+
     private static void Send(string name, string filter, object? data)
     {
-        var state = GetOrCreateState(name);
+        var state = StateForSend(name);
         state.Emitted = true;
         if (state.Filters is null)
         {
@@ -328,5 +349,12 @@ public static partial class QuorvelSDK
     {
         EventListeners.Clear();
         ConsumedEvents.Clear();
+        Array.Clear(SentNames);
+    }
+
+    private struct NameCacheEntry
+    {
+        public string? Name;
+        public EventNameState? State;
     }
 }

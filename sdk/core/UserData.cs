@@ -37,6 +37,9 @@ public sealed class UserData
     private int _writeCount;
     private double _retryAt = double.NegativeInfinity;
 
+    /// <summary>False when the file on disk could be neither read nor kept aside: writing would destroy it.</summary>
+    private bool _mayWriteFile = true;
+
     private UserData(string path)
     {
         _path = path;
@@ -223,7 +226,7 @@ public sealed class UserData
 
     private void WriteIfUpdated()
     {
-        if (_writeCount == 0 && _writeTask is not { IsFaulted: true })
+        if ((_writeCount == 0 && _writeTask is not { IsFaulted: true }) || !_mayWriteFile)
         {
             return;
         }
@@ -250,6 +253,11 @@ public sealed class UserData
 
     private void WritePendingNow()
     {
+        if (!_mayWriteFile)
+        {
+            return;
+        }
+
         if (_writeTask is { } inFlight)
         {
             try
@@ -316,7 +324,25 @@ public sealed class UserData
 
     private void LoadFile()
     {
+        AtomicFile.RemoveLeftovers(_path);
         if (!File.Exists(_path))
+        {
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(_path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _mayWriteFile = false;
+            EngineLog.Error($"[UserData] {_path} cannot be read ({e.Message}); the store starts empty and is not saved to it this run.");
+            return;
+        }
+
+        if (bytes.Length == 0)
         {
             return;
         }
@@ -324,15 +350,9 @@ public sealed class UserData
         List<KeyValuePair<string, object?>>? pairs;
         try
         {
-            var bytes = File.ReadAllBytes(_path);
-            if (bytes.Length == 0)
-            {
-                return;
-            }
-
             pairs = UserDataJson.Read(FileEncoding.GetString(bytes));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (DecoderFallbackException)
         {
             pairs = null;
         }
@@ -360,11 +380,14 @@ public sealed class UserData
         try
         {
             var aside = AtomicFile.KeepAside(_path);
+            // Written at the end of the frame, so the broken file is not kept aside again at every start.
+            _writeCount++;
             EngineLog.Error($"[UserData] {_path} could not be read; it was kept as {aside} and the store starts empty.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"[UserData] {_path} could not be read, nor kept aside ({e.Message}); the store starts empty.");
+            _mayWriteFile = false;
+            EngineLog.Error($"[UserData] {_path} could not be read, nor kept aside ({e.Message}); the store starts empty and is not saved to it this run.");
         }
     }
 }

@@ -303,6 +303,36 @@ public sealed class EventBusTests : IDisposable
     }
 
     [Fact]
+    public void Names_equal_in_text_are_one_event_whatever_string_object_carries_them()
+    {
+        // More names than the send path's lookup table has places, so some share a place.
+        var names = Enumerable.Range(0, 600).Select(i => $"Many_{i}").ToArray();
+        foreach (var name in names)
+        {
+            QuorvelSDK.AddListener(name, () => _ran.Add(name));
+        }
+
+        for (var round = 0; round < 2; round++)
+        {
+            for (var i = names.Length - 1; i >= 0; i -= 7)
+            {
+                QuorvelSDK.SendSDKEvent(round == 0 ? names[i] : new string(names[i].AsSpan()));
+            }
+        }
+
+        var expected = Enumerable.Range(0, 2).SelectMany(_ => Enumerable.Range(0, 86).Select(k => names[names.Length - 1 - (k * 7)]));
+        Assert.Equal(expected, _ran);
+
+        using var world = new SdkWorld();
+        QuorvelSDK.SendSDKEvent(names[5]);
+        Assert.True(QuorvelSDK.ConsumeIfEmitted(new string(names[5].AsSpan())));
+        world.Step();
+        Assert.False(QuorvelSDK.IsEventEmitted(names[5]));
+        QuorvelSDK.SendSDKEvent(new string(names[5].AsSpan()));
+        Assert.True(QuorvelSDK.IsEventEmitted(names[5]));
+    }
+
+    [Fact]
     public void An_enumeration_member_stands_for_its_text()
     {
         QuorvelSDK.AddListener(Sample.Test_Event, () => _ran.Add("enum"));

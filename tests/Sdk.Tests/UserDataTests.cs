@@ -1,6 +1,7 @@
 using System.Text;
 using com.quorvel.sdk;
 using StrandDash.Engine;
+using StrandDash.Tests.Support;
 
 namespace StrandDash.Sdk.Tests;
 
@@ -183,6 +184,55 @@ public sealed class UserDataTests : IDisposable
     }
 
     [Fact]
+    public void Every_damaged_file_is_kept_in_a_copy_of_its_own()
+    {
+        byte[][] damaged = [Encoding.Unicode.GetBytes("{\"Keys\":["), Encoding.Unicode.GetBytes("not json")];
+        foreach (var bytes in damaged)
+        {
+            _world.Dispose();
+            File.WriteAllBytes(FilePath, bytes);
+            _world = new SdkWorld(dataFolder: _folder);
+        }
+
+        Assert.Equal(damaged[0], File.ReadAllBytes(FilePath + ".corrupt"));
+        Assert.Equal(damaged[1], File.ReadAllBytes(FilePath + ".2.corrupt"));
+    }
+
+    public static TheoryData<string, bool, Func<string, IDisposable>> Untouchable => new()
+    {
+        { "held open by another program", true, path => DiskFaults.HoldLocked(path) },
+        { "damaged, in a folder that takes no copy", false, path => DiskFaults.ReadOnlyFolder(Path.GetDirectoryName(path)!) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Untouchable))]
+    public void A_file_the_store_could_not_read_is_never_written_over(string why, bool readable, Func<string, IDisposable> fault)
+    {
+        UserData.Save("kept", 1);
+        UserData.Flush();
+        _world.Dispose();
+        if (!readable)
+        {
+            File.WriteAllBytes(FilePath, Encoding.Unicode.GetBytes("{\"Keys\":["));
+        }
+
+        var before = File.ReadAllBytes(FilePath);
+        using (fault(FilePath))
+        {
+            _world = new SdkWorld(dataFolder: _folder);
+        }
+
+        UserData.Save("fresh", 2);
+        _world.Step(3);
+        UserData.Flush();
+
+        Assert.False(UserData.HasKey("kept"), why);
+        Assert.Contains(_world.Errors, message => message.Contains(FilePath, StringComparison.Ordinal) && message.Contains("not saved", StringComparison.Ordinal));
+        Restart();
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+    }
+
+    [Fact]
     public void An_unreadable_list_of_migrated_keys_starts_the_migration_afresh()
     {
         _world.Dispose();
@@ -215,12 +265,15 @@ public sealed class UserDataTests : IDisposable
         UserData.Save("kept", 1);
         UserData.Flush();
         _world.Dispose();
-        File.WriteAllBytes(Path.Combine(_folder, $".{UserData.FileName}.{Environment.ProcessId}.tmp"), [0x7B, 0x00, 0x22]);
+        // No process has this id: the temporary copy was left by one killed mid-write, and is cleared away.
+        var leftover = Path.Combine(_folder, $".{UserData.FileName}.999999999.tmp");
+        File.WriteAllBytes(leftover, [0x7B, 0x00, 0x22]);
 
         _world = new SdkWorld(dataFolder: _folder);
 
         Assert.Equal(1, UserData.Load("kept", 0));
         Assert.Empty(_world.Errors);
+        Assert.False(File.Exists(leftover));
     }
 
     [Fact]

@@ -1,0 +1,232 @@
+using System.Numerics;
+using StrandDash.Engine.Rendering;
+
+namespace StrandDash.Engine.Tweening;
+
+/// <summary>Per kind of tween: reading the start values from its target and writing the eased value back.</summary>
+internal sealed partial class TweenSystem
+{
+    /// <summary>Reads the start values; a getter that throws is logged and, like a target that is gone, ends the tween.</summary>
+    private bool TryCapture(int index)
+    {
+        try
+        {
+            return Capture(index);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+            return false;
+        }
+    }
+
+    /// <summary>Reads the start values when the tween begins; false when its target is gone.</summary>
+    private bool Capture(int index)
+    {
+        // A getter is the caller's code and may start tweens that grow the table: the slot is found again after it.
+        switch (_slots[index].Kind)
+        {
+            case TweenKind.Float:
+                if (_extra[index].Getter is Func<float> getFloat)
+                {
+                    var start = getFloat();
+                    _slots[index].From.X = start;
+                }
+                return true;
+            case TweenKind.Vector:
+                var vector = ((Func<Vector3>)_extra[index].Getter!)();
+                _slots[index].From = new Vector4(vector, 0f);
+                return true;
+        }
+        ref var slot = ref _slots[index];
+        switch (slot.Kind)
+        {
+            case TweenKind.MaterialColor:
+                slot.From = ToVector(((Material)slot.Target!).Color);
+                return true;
+            case TweenKind.Color:
+                slot.From = ToVector(((IColorTarget)slot.Target!).Color);
+                return true;
+            case TweenKind.ColorAlpha:
+                slot.From.X = ((IColorTarget)slot.Target!).Color.A;
+                return true;
+            case TweenKind.GroupAlpha:
+                slot.From.X = ((IAlphaTarget)slot.Target!).Alpha;
+                return true;
+            case TweenKind.Fill:
+                slot.From.X = ((IFillTarget)slot.Target!).FillAmount;
+                return true;
+            case TweenKind.DelayedCall:
+            case TweenKind.Sequence:
+                return true;
+        }
+        var node = (SceneNode)slot.Target!;
+        if (!node.IsAlive)
+            return false;
+        switch (slot.Kind)
+        {
+            case TweenKind.Position:
+            case TweenKind.Jump:
+                slot.From = new Vector4(node.Position, 0f);
+                break;
+            case TweenKind.LocalPosition:
+            case TweenKind.LocalJump:
+                slot.From = new Vector4(node.LocalPosition, 0f);
+                break;
+            case TweenKind.PositionAxis:
+                slot.From.X = Component(node.Position, slot.Axis);
+                break;
+            case TweenKind.LocalPositionAxis:
+                slot.From.X = Component(node.LocalPosition, slot.Axis);
+                break;
+            case TweenKind.Rotation:
+                slot.From = slot.Numeric ? new Vector4(node.EulerAngles, 0f) : ToVector(node.Rotation);
+                break;
+            case TweenKind.LocalRotation:
+                slot.From = slot.Numeric ? new Vector4(node.LocalEulerAngles, 0f) : ToVector(node.LocalRotation);
+                break;
+            case TweenKind.LookAt:
+                slot.From = ToVector(node.Rotation);
+                var direction = new Vector3(slot.To.X, slot.To.Y, slot.To.Z) - node.Position;
+                slot.To = direction.LengthSquared() < 1e-12f ? slot.From : ToVector(MathX.LookRotation(direction, Vector3.UnitY));
+                break;
+            case TweenKind.Scale:
+                slot.From = new Vector4(node.LocalScale, 0f);
+                break;
+            case TweenKind.ScaleAxis:
+                slot.From.X = Component(node.LocalScale, slot.Axis);
+                break;
+        }
+        return true;
+    }
+
+    /// <summary>Writes the value at <paramref name="fraction"/> of cycle <paramref name="cycle"/>; false when the target node is gone.</summary>
+    private static bool Apply(ref TweenSlot slot, in TweenExtra extra, int cycle, float fraction)
+    {
+        var e = TweenCycle.Eased(slot.Ease, slot.LoopType, cycle, fraction);
+        try
+        {
+            return Write(ref slot, extra, e);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+            return true;
+        }
+    }
+
+    private static bool Write(ref TweenSlot slot, in TweenExtra extra, float e)
+    {
+        if (slot.Kind == TweenKind.Float)
+        {
+            ((Action<float>)slot.Target!)(slot.From.X + ((slot.To.X - slot.From.X) * e));
+            return true;
+        }
+        var value = slot.From + ((slot.To - slot.From) * e);
+        switch (slot.Kind)
+        {
+            case TweenKind.Vector:
+                ((Action<Vector3>)slot.Target!)(Xyz(value));
+                return true;
+            case TweenKind.MaterialColor:
+                ((Material)slot.Target!).Color = ToColor(Vector4.Lerp(slot.From, slot.To, Math.Clamp(e, 0f, 1f)));
+                return true;
+            case TweenKind.Color:
+                ((IColorTarget)slot.Target!).Color = ToColor(Vector4.Lerp(slot.From, slot.To, Math.Clamp(e, 0f, 1f)));
+                return true;
+            case TweenKind.ColorAlpha:
+                var target = (IColorTarget)slot.Target!;
+                target.Color = target.Color.WithAlpha(MathX.Lerp(slot.From.X, slot.To.X, Math.Clamp(e, 0f, 1f)));
+                return true;
+            case TweenKind.GroupAlpha:
+                ((IAlphaTarget)slot.Target!).Alpha = MathX.Lerp(slot.From.X, slot.To.X, Math.Clamp(e, 0f, 1f));
+                return true;
+            case TweenKind.Fill:
+                ((IFillTarget)slot.Target!).FillAmount = value.X;
+                return true;
+        }
+        var node = (SceneNode)slot.Target!;
+        if (!node.IsAlive)
+            return false;
+        switch (slot.Kind)
+        {
+            case TweenKind.Position:
+                node.Position = Xyz(value);
+                break;
+            case TweenKind.LocalPosition:
+                node.LocalPosition = Xyz(value);
+                break;
+            case TweenKind.PositionAxis:
+                node.Position = WithComponent(node.Position, slot.Axis, value.X);
+                break;
+            case TweenKind.LocalPositionAxis:
+                node.LocalPosition = WithComponent(node.LocalPosition, slot.Axis, value.X);
+                break;
+            case TweenKind.Rotation:
+                node.Rotation = slot.Numeric ? MathX.FromEuler(Xyz(value)) : Turn(slot.From, slot.To, e);
+                break;
+            case TweenKind.LocalRotation:
+                node.LocalRotation = slot.Numeric ? MathX.FromEuler(Xyz(value)) : Turn(slot.From, slot.To, e);
+                break;
+            case TweenKind.LookAt:
+                node.Rotation = Turn(slot.From, slot.To, e);
+                break;
+            case TweenKind.Scale:
+                node.LocalScale = Xyz(value);
+                break;
+            case TweenKind.ScaleAxis:
+                node.LocalScale = WithComponent(node.LocalScale, slot.Axis, value.X);
+                break;
+            case TweenKind.Jump:
+            case TweenKind.LocalJump:
+                var jumps = e * extra.Jumps;
+                var leg = jumps - MathF.Floor(jumps);
+                var position = Xyz(value) + (Vector3.UnitY * (extra.Power * 4f * leg * (1f - leg)));
+                if (slot.Kind == TweenKind.Jump)
+                    node.Position = position;
+                else
+                    node.LocalPosition = position;
+                break;
+        }
+        return true;
+    }
+
+    /// <summary>The rotation <paramref name="e"/> of the way from one orientation to another, the short way round (past 1 it keeps turning).</summary>
+    private static Quaternion Turn(Vector4 from, Vector4 to, float e)
+    {
+        var a = ToQuaternion(from);
+        var delta = Quaternion.Normalize(ToQuaternion(to) * Quaternion.Inverse(a));
+        if (delta.W < 0f)
+            delta = Quaternion.Negate(delta);
+        var sinHalf = MathF.Sqrt((delta.X * delta.X) + (delta.Y * delta.Y) + (delta.Z * delta.Z));
+        if (sinHalf < 1e-7f)
+            return a;
+        var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf;
+        return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, angle * e) * a);
+    }
+
+    private static float Component(Vector3 v, int axis) => axis switch
+    {
+        0 => v.X,
+        1 => v.Y,
+        _ => v.Z,
+    };
+
+    private static Vector3 WithComponent(Vector3 v, int axis, float value) => axis switch
+    {
+        0 => v with { X = value },
+        1 => v with { Y = value },
+        _ => v with { Z = value },
+    };
+
+    private static Vector3 Xyz(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    private static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    private static Quaternion ToQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
+
+    private static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+}
