@@ -6,7 +6,7 @@ namespace StrandDash.App.Cli;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: StrandDash [--headless] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--screenshot FILE] [--stats FILE] [--scene NAME] [--open-screen NAME]";
+        "usage: StrandDash [--headless] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--screenshot FILE] [--stats FILE] [--scene NAME] [--levels N] [--autoplay] [--open-screen NAME]";
 
     public static RunOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
@@ -26,6 +26,8 @@ public static class CommandLine
                 "--stats" => options with { StatsPath = OutputFile(arg, Value(args, ref i)) },
                 "--scene" => options with { Scene = SceneName(Value(args, ref i)) },
                 "--open-screen" => options with { OpenScreen = ScreenName(Value(args, ref i)) },
+                "--levels" => options with { Levels = PositiveInt(arg, Value(args, ref i)) },
+                "--autoplay" => options with { Autoplay = true },
                 "--help" or "-h" => throw new UsageException(Usage),
                 _ => throw new UsageException($"unknown option '{arg}'. {Usage}"),
             };
@@ -34,8 +36,8 @@ public static class CommandLine
             throw new UsageException("--open-screen opens a screen of the game: give it with --scene main.");
         if (options.Headless && options.ScreenshotPath is not null)
             throw new UsageException("--screenshot needs the window: drop --headless to take a screenshot.");
-        if (options.Headless && options.Frames is null && options.Seconds is null)
-            throw new UsageException("--headless runs until a limit: give --frames N or --seconds S.");
+        if (options.Headless && options.Frames is null && options.Seconds is null && options.Levels is null)
+            throw new UsageException("--headless runs until a limit: give --frames N, --seconds S or --levels N.");
         return options;
     }
 
@@ -58,6 +60,11 @@ public static class CommandLine
 
     private static long PositiveLong(string option, string text) =>
         long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
+            ? value
+            : throw new UsageException($"{option} needs a whole number above 0, not '{text}'.");
+
+    private static int PositiveInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
             ? value
             : throw new UsageException($"{option} needs a whole number above 0, not '{text}'.");
 

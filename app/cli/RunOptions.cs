@@ -14,4 +14,10 @@ public sealed record RunOptions
 
     /// <summary>A screen of the main scene to open for a capture.</summary>
     public string? OpenScreen { get; init; }
+
+    /// <summary>Stop after this many finished levels (completed, or failed with no revive taken).</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>The bot plays the player through the touch path.</summary>
+    public bool Autoplay { get; init; }
 }

@@ -48,7 +48,9 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
     void IAuthoredRecord.Validate(AuthoredPath at)
     {
         Above0(at, Player.StairsSoundPitchLerpMax, "the bridge steps over which the step sound rises");
-        Above0(at, Player.StairsSoundPitchMax, "a pitch");
+        // The step sound's pitch rises from 1 to this maximum and is clamped between the two.
+        if (!(Player.StairsSoundPitchMax >= 1f))
+            throw at.Member("Player.StairsSoundPitchMax").Error($"must be 1 or more (the step sound rises from pitch 1 to it), not {Format(Player.StairsSoundPitchMax)}");
         Above0(at, Camera.MaxLerpHair, "the hair count the camera offset is divided by");
         Above0(at, Hud.FeedBackShowOftenDivider, "the hair count the praise feedback is divided by");
         Above0(at, Hud.CameraDebugWindow.OpenTweenData.Value, "the camera window's fades are its durations divided by it");

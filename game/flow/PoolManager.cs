@@ -1,3 +1,7 @@
+using System.Numerics;
+using _ProjectSpecific.Scripts;
+using StrandDash.Engine;
+
 namespace General.Scripts.Managers;
 
 /// <summary>
@@ -8,7 +12,59 @@ namespace General.Scripts.Managers;
 /// </summary>
 public sealed class PoolManager : PoolManagerBase
 {
+    private static readonly Action HairPieceTaken = () => LevelManager.Instance?.IncreaseHairCount();
+    private static readonly Action ScissorTaken = () => LevelManager.Instance?.IncreaseScissor();
+
     public static PoolManager? Instance;
+
+    public PoolObject<HairPiece> _hairPiecePool = new();
+    public PoolObject<Scissor> _scissorPool = new();
+    public PoolObject<BridgeStep> _bridgeStepPool = new();
+    public PoolObject<Rainbow> _rainbowPool = new();
+    public PoolObject<Spike> _spikePool = new();
+    public PoolObject<Rival> _rivalPool = new();
+
+    public HairPiece DequeueHairPiece(SceneNode? parent, Vector3 position) => _hairPiecePool.Dequeue(parent, position, HairPieceTaken);
+
+    public Scissor DequeueScissor(SceneNode? parent, Vector3 position) => _scissorPool.Dequeue(parent, position, ScissorTaken);
+
+    public Rainbow DequeueRainbow(SceneNode? parent, Vector3 position) => _rainbowPool.Dequeue(parent, position);
+
+    public Spike DequeueSpike(SceneNode? parent, Vector3 position) => _spikePool.Dequeue(parent, position);
+
+    public BridgeStep DequeueBridgeStep(SceneNode? parent, Vector3 position) => _bridgeStepPool.Dequeue(parent, position);
+
+    public Rival DequeueRival(SceneNode? parent, Vector3 position) => _rivalPool.Dequeue(parent, position);
+
+    public void QueueRival(Rival rival) => _rivalPool.Queue(rival);
+
+    public void QueueHairPiece(HairPiece hairPiece)
+    {
+        _hairPiecePool.Queue(hairPiece);
+        LevelManager.Instance?.DecreaseHairCount();
+        Collectable.RaiseCollected(hairPiece.Node);
+    }
+
+    public void QueueScissor(Scissor scissor)
+    {
+        _scissorPool.Queue(scissor);
+        LevelManager.Instance?.DecreaseScissor();
+        Collectable.RaiseCollected(scissor.Node);
+    }
+
+    public void QueueRainbow(Rainbow rainbow)
+    {
+        _rainbowPool.Queue(rainbow);
+        Collectable.RaiseCollected(rainbow.Node);
+    }
+
+    public void QueueSpike(Spike spike)
+    {
+        _spikePool.Queue(spike);
+        Collectable.RaiseCollected(spike.Node);
+    }
+
+    public void QueueBridgeStep(BridgeStep bridgeStep) => _bridgeStepPool.Queue(bridgeStep);
 
     protected override void OnCreate() => SceneSingleton.Claim(ref Instance, this);
 }

@@ -28,6 +28,7 @@ public static class CameraBuilder
 
         var light = new SceneNode("Directional Light") { LocalEulerAngles = new Vector3(50f, -30f, 0f) };
         light.AddComponent<DirectionalLight>();
+        scene.Light = light;
 
         BuildCameraManager(scene, mainCamera, brain);
     }

@@ -11,6 +11,6 @@ public static class FlowBuilder
         ArgumentNullException.ThrowIfNull(scene);
         new SceneNode(nameof(StorageDataManager), scene.Managers).AddComponent<StorageDataManager>();
         new SceneNode(nameof(GameManager), scene.Managers).AddComponent<GameManager>();
-        new SceneNode(nameof(PoolManager), scene.Managers).AddComponent<PoolManager>();
+        scene.Pools = new SceneNode(nameof(PoolManager), scene.Managers).AddComponent<PoolManager>();
     }
 }

@@ -30,6 +30,7 @@ internal static class HudBuilder
         var powerUpBar = Bar(root, "Power Up Bar", new Vector2(0f, -390f));
         var feedback = Feedback(root);
         var gear = IconButton(root, "Settings Button", Sprites.Gear, tuning);
+        var leaderBoard = LeaderBoardBuilder.Build(root, tuning);
         var window = TuningWindowBuilder.Build(root, tuning, playCameraFollow);
 
         var node = new SceneNode(nameof(HudManager), managers, active: false);
@@ -40,6 +41,7 @@ internal static class HudBuilder
         hud._levelTmp = caption;
         hud._powerUpBar = powerUpBar;
         hud._mainCanvas = canvas;
+        hud._leaderBoard = leaderBoard;
         hud._settingsButton = gear;
         hud._cameraDebugMenuWindow = window;
         node.SetActive(true);

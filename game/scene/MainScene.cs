@@ -15,12 +15,18 @@ public static class MainScene
     {
         ArgumentNullException.ThrowIfNull(world);
         var tuning = MiniGameConfig.Load(Path.Combine(Resources.Root, MiniGameConfig.FILE_NAME));
-        var scene = new MainSceneParts(tuning, new SceneNode("Managers"));
+        var designs = LevelDesigns.Load(Resources.Root);
+        var rivalNames = General.Scripts.Managers.RivalNames.Load(Path.Combine(Resources.Root, General.Scripts.Managers.RivalNames.FILE_NAME));
+        var scene = new MainSceneParts(tuning, new SceneNode("Managers")) { Designs = designs, RivalNames = rivalNames };
 
         FlowBuilder.Build(scene);
         InputBuilder.Build(scene);
         CameraBuilder.Build(scene);
         AudioBuilder.Build(scene);
+        GameLayers.Configure();
+        PickupBuilder.Build(scene);
+        LevelBuilder.Build(scene);
+        RaceBuilder.Build(scene, rivalNames, LevelDesigns.Names(Resources.Root));
         PresentationBuilder.Build(scene);
     }
 }

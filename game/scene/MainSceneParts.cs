@@ -1,3 +1,4 @@
+using General.Scripts.Managers;
 using StrandDash.Engine;
 using Tidekit;
 
@@ -16,4 +17,17 @@ public sealed class MainSceneParts(MiniGameConfig tuning, SceneNode managers)
 
     /// <summary>Parent of every manager node.</summary>
     public SceneNode Managers { get; } = managers;
+
+    /// <summary>The level designs, read and checked before anything is built.</summary>
+    public LevelPreferences[] Designs { get; init; } = [];
+
+    /// <summary>The names of data/names.txt, read and checked before anything is built.</summary>
+    public string[] RivalNames { get; init; } = [];
+
+    public PoolManager? Pools { get; set; }
+
+    /// <summary>The scene's directional light.</summary>
+    public SceneNode? Light { get; set; }
+
+    public Player? Player { get; set; }
 }

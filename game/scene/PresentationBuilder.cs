@@ -13,7 +13,11 @@ internal static class PresentationBuilder
         var managers = scene.Managers;
         var tuning = scene.Tuning;
         HudBuilder.Build(managers, tuning, CameraManager.Instance!._vcam1Follow);
-        ScreensBuilder.Build(managers, tuning, "Player", null);
+        var player = scene.Player!;
+        ScreensBuilder.Build(managers, tuning, SuggestedName(scene.RivalNames), player.SetName);
         BootScreenBuilder.Build(tuning);
     }
+
+    /// <summary>A name from the names file, drawn with the run's seeded random source.</summary>
+    private static string SuggestedName(string[] names) => names[Rng.Range(0, names.Length)];
 }

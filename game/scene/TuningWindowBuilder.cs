@@ -27,7 +27,10 @@ internal static class TuningWindowBuilder
         Camera(node, tuning, row++, "Follow X", -10f, 10f, CameraDebugSlider.Axis.X, playCameraFollow);
         Camera(node, tuning, row++, "Follow Y", 0f, 30f, CameraDebugSlider.Axis.Y, playCameraFollow);
         Camera(node, tuning, row++, "Follow Z", -40f, 0f, CameraDebugSlider.Axis.Z, playCameraFollow);
-        Variable(node, tuning, row, "Speed", 0f, 5f, VariableDebugSlider.EVariable.Speed);
+        Variable(node, tuning, row++, "Speed", 0f, 5f, VariableDebugSlider.EVariable.Speed);
+        Variable(node, tuning, row++, "Collectables", 0f, 100f, VariableDebugSlider.EVariable.CollectableCount);
+        // A spawn period of 0 is one the level loader refuses, so the slider stops short of it.
+        Variable(node, tuning, row, "Spawn rate", 0.1f, 5f, VariableDebugSlider.EVariable.CollectableSpawnRate);
 
         var window = node.AddComponent<MenuWindow>();
         window._miniGameConfig = tuning;

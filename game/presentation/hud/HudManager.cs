@@ -20,17 +20,20 @@ public sealed class HudManager : Component
     internal Label _levelTmp = null!;
     internal ProgressBar _powerUpBar = null!;
     internal Canvas _mainCanvas = null!;
+    internal LeaderBoard _leaderBoard = null!;
     internal Button _settingsButton = null!;
     internal MenuWindow _cameraDebugMenuWindow = null!;
 
     private readonly LevelEvent _onLevelLoaded;
     private readonly LevelEvent _hideCaption;
+    private readonly LevelEvent _onLevelStarted;
     private readonly Action _toggleCameraWindow;
 
     public HudManager()
     {
         _onLevelLoaded = LevelLoaded;
         _hideCaption = () => _levelTmp.Node.SetActive(false);
+        _onLevelStarted = ActivateLeaderboard;
         _toggleCameraWindow = () => _cameraDebugMenuWindow.OpenCloseToggle();
     }
 
@@ -46,6 +49,10 @@ public sealed class HudManager : Component
 
     public void ActivateFeedback() => _feedback.DelayedActivate();
 
+    public void ActivateLeaderboard() => _leaderBoard.Activate();
+
+    public void DeactivateLeaderboard() => _leaderBoard.Deactivate();
+
     protected override void OnCreate()
     {
         RequireSceneData(_miniGameConfig);
@@ -54,6 +61,7 @@ public sealed class HudManager : Component
         RequireSceneData(_levelTmp);
         RequireSceneData(_powerUpBar);
         RequireSceneData(_mainCanvas);
+        RequireSceneData(_leaderBoard);
         RequireSceneData(_settingsButton);
         RequireSceneData(_cameraDebugMenuWindow);
         Instance = this;
@@ -64,6 +72,7 @@ public sealed class HudManager : Component
     {
         GameManager.OnLevelCompleted += _hideCaption;
         GameManager.OnLevelLoaded += _onLevelLoaded;
+        GameManager.OnLevelStarted += _onLevelStarted;
         GameManager.OnLevelFailed += _hideCaption;
     }
 
@@ -71,6 +80,7 @@ public sealed class HudManager : Component
     {
         GameManager.OnLevelCompleted -= _hideCaption;
         GameManager.OnLevelLoaded -= _onLevelLoaded;
+        GameManager.OnLevelStarted -= _onLevelStarted;
         GameManager.OnLevelFailed -= _hideCaption;
     }
 
@@ -79,6 +89,7 @@ public sealed class HudManager : Component
         _levelTmp.Text = HudTexts.Level(StorageDataManager.Instance!.CurrentLevel);
         _levelTmp.Node.SetActive(true);
         _feedback.Deactivate();
+        _leaderBoard.Hide();
         _cameraDebugMenuWindow.Hide();
     }
 

@@ -21,5 +21,5 @@ public sealed class LevelFailedScreen : RewardScreen
         GameManager.Instance!.ResetGame();
     }
 
-    private static string? WinnerName() => null;
+    private static string? WinnerName() => LevelManager.Instance?.WinnerCharacter?.CharacterName;
 }

@@ -1,0 +1,21 @@
+using StrandDash.Engine;
+
+namespace _ProjectSpecific.Scripts;
+
+/// <summary>The bridge's companion: enabled while a character is using the bridge, and knows which one.</summary>
+public sealed class BridgeController : Component
+{
+    private Character? _character;
+
+    public bool IsActive => IsActiveAndEnabled;
+
+    public Character? Character => _character;
+
+    public void Activate(Character character)
+    {
+        _character = character;
+        Enabled = true;
+    }
+
+    public void Deactivate() => Enabled = false;
+}
