@@ -3,10 +3,11 @@ using System.Reflection;
 namespace StrandDash.App;
 
 /// <summary>
-/// Every layer the executable runs, named through one of its types: their start-up entry points are
-/// called, and naming them here keeps layers that the app never calls directly from being left out.
+/// Every layer the executable runs, named through one of its types: their static-state resets and start-up
+/// entry points are called when a world starts. The app, the end-to-end tests and the game's tests that run
+/// the service layer all start from this list; a test fails when a layer holding an entry point is missing.
 /// </summary>
-internal static class AppAssemblies
+public static class AppAssemblies
 {
     public static IReadOnlyList<Assembly> All { get; } =
     [
@@ -14,5 +15,6 @@ internal static class AppAssemblies
         typeof(Engine.Raylib.Window.WindowHost).Assembly,
         typeof(Vendors.Review.ReviewManager).Assembly,
         typeof(com.quorvel.sdk.QuorvelSDK).Assembly,
+        typeof(General.Scripts.Managers.GameManager).Assembly,
     ];
 }

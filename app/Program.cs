@@ -36,6 +36,16 @@ public static class Program
     public static int Run(RunOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        Vendors.StandInSettings standIns;
+        try
+        {
+            standIns = StandIns.StandInRunRules.Settings(options);
+        }
+        catch (InvalidDataException e)
+        {
+            Console.Error.WriteLine($"StrandDash: {e.Message}");
+            return ExitBadData;
+        }
         try
         {
             Directory.CreateDirectory(options.DataFolder);
@@ -52,6 +62,7 @@ public static class Program
             DataFolder = options.DataFolder,
             Seed = options.Seed ?? Environment.TickCount,
             StartupAssemblies = AppAssemblies.All,
+            Services = [standIns],
         };
         try
         {

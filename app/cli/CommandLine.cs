@@ -6,7 +6,7 @@ namespace StrandDash.App.Cli;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: StrandDash [--headless] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--screenshot FILE] [--stats FILE] [--scene NAME] [--levels N] [--autoplay] [--open-screen NAME]";
+        "usage: StrandDash [--headless] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--screenshot FILE] [--stats FILE] [--scene NAME] [--levels N] [--autoplay] [--open-screen NAME] [--stand-ins FILE]";
 
     public static RunOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
@@ -28,12 +28,14 @@ public static class CommandLine
                 "--open-screen" => options with { OpenScreen = ScreenName(Value(args, ref i)) },
                 "--levels" => options with { Levels = PositiveInt(arg, Value(args, ref i)) },
                 "--autoplay" => options with { Autoplay = true },
+                "--stand-ins" => options with { StandInsPath = Value(args, ref i) },
                 "--help" or "-h" => throw new UsageException(Usage),
                 _ => throw new UsageException($"unknown option '{arg}'. {Usage}"),
             };
         }
         if (options.OpenScreen is not null && options.Scene != "main")
             throw new UsageException("--open-screen opens a screen of the game: give it with --scene main.");
+        options = options with { UnattendedOverlays = StandIns.StandInRunRules.AnswersFromSettings(options.Headless, args) };
         if (options.Headless && options.ScreenshotPath is not null)
             throw new UsageException("--screenshot needs the window: drop --headless to take a screenshot.");
         if (options.Headless && options.Frames is null && options.Seconds is null && options.Levels is null)

@@ -20,4 +20,10 @@ public sealed record RunOptions
 
     /// <summary>The bot plays the player through the touch path.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>The <c>--stand-ins</c> settings file, as given.</summary>
+    public string? StandInsPath { get; init; }
+
+    /// <summary>The stand-ins' ads, alerts and review prompt answer themselves (nobody is at the window).</summary>
+    public bool UnattendedOverlays { get; init; }
 }

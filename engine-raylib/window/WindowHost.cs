@@ -36,6 +36,7 @@ public sealed class WindowHost : EngineHost
         _renderer = renderer;
         _font = font;
         _audio = new RaylibAudioOutput();
+        World.HasWindow = true;
         World.Audio = _audio;
         World.Ui.Painter = _painter;
         World.Clipboard = new RaylibClipboard();

@@ -31,7 +31,8 @@ public static class Application
 
     /// <summary>
     /// Opens an absolute http or https address in the system browser. Anything else is refused and logged;
-    /// the browser is started with an argument list, never through a shell.
+    /// the browser is started with an argument list, never through a shell. Without a window (headless runs,
+    /// tests) the address is only logged.
     /// </summary>
     public static bool OpenUrl(string url)
     {
@@ -91,6 +92,8 @@ public static class Application
             Log.Warning($"Could not start the system browser for {uri.AbsoluteUri}: {e.Message}");
         }
     }
+
+    internal static void LogInsteadOfOpening(Uri uri) => Log.Info($"No window: not opening a browser for {uri.AbsoluteUri}");
 
     private static void RaiseGuarded(Action<bool>? handlers, bool value)
     {

@@ -14,9 +14,11 @@ namespace StrandDash.Engine;
 /// <item>Routines waiting for the next frame, for seconds or for a condition resume.</item>
 /// <item>Tweens and delayed calls of the normal phase advance; then animators.</item>
 /// <item><c>OnLateUpdate</c>; then tweens of the late phase, spring bones and camera brains.</item>
-/// <item>Drawing: the 3D scene, the UI canvases by sort order, the immediate-mode pass.</item>
+/// <item>Drawing: the 3D scene, the UI canvases by sort order, the immediate-mode pass, the overlay canvases.</item>
 /// <item>Routines waiting for the end of the frame resume; changed settings are written.</item>
 /// </list>
+/// Components enabled since the last such point get their <c>OnStart</c> before the fixed steps, after each
+/// fixed step and after the animators.
 /// </summary>
 public class EngineHost : IDisposable
 {
@@ -109,6 +111,7 @@ public class EngineHost : IDisposable
         world.Ui.BeginGui();
         components.RunGui();
         world.Ui.EndGui();
+        world.Ui.DrawOverlayCanvases();
         _renderer?.EndFrame(world);
 
         world.Routines.ResumeEndOfFrame();

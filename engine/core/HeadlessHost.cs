@@ -14,7 +14,7 @@ public sealed class HeadlessHost : EngineHost
     }
 
     private HeadlessHost(HostOptions options, bool ownsFolder)
-        : base(ownsFolder ? options with { DataFolder = NewTemporaryFolder(), Seed = options.Seed } : options)
+        : base(ownsFolder ? options with { DataFolder = NewTemporaryFolder() } : options)
     {
         if (ownsFolder)
             _temporaryFolder = World.Options.DataFolder;

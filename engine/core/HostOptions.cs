@@ -12,13 +12,22 @@ public sealed record HostOptions
     /// <summary>The per-application data folder; none keeps settings in memory only.</summary>
     public string? DataFolder { get; init; }
 
-    public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>The seed of a host that is given none, so tests and tools replay; the app passes a time-based one unless told.</summary>
+    public const int DefaultSeed = 1;
+
+    public int Seed { get; init; } = DefaultSeed;
 
     /// <summary>Assemblies whose <see cref="StartupPhaseAttribute"/> entry points run at start-up.</summary>
     public IReadOnlyList<Assembly> StartupAssemblies { get; init; } = [];
 
-    /// <summary>Opens a checked http or https address; the desktop default starts the system browser.</summary>
+    /// <summary>
+    /// Opens a checked http or https address. By default a window host starts the system browser and a host
+    /// without a window only logs the address, so unattended runs and tests never start a browser.
+    /// </summary>
     public Action<Uri>? UrlOpener { get; init; }
+
+    /// <summary>Objects the layers above the engine look up by type (settings of the desktop stand-ins, scripted services).</summary>
+    public IReadOnlyList<object> Services { get; init; } = [];
 
     public float FixedDeltaTime { get; init; } = FrameClock.DefaultFixedDeltaTime;
 

@@ -8,6 +8,7 @@ namespace StrandDash.Engine;
 public sealed class World
 {
     private static World? _current;
+    private readonly List<Action> _sceneReleases = [];
     private long _sequence;
 
     internal World(HostOptions options)
@@ -23,7 +24,6 @@ public sealed class World
         Animation = new Animation.AnimationSystem();
         Cameras = new Cameras.CameraSystem();
         Settings = new SettingsStore(options.DataFolder);
-        UrlOpener = options.UrlOpener ?? Application.OpenInSystemBrowser;
         MainThreadId = Environment.CurrentManagedThreadId;
         Ui = new Ui.UiSystem(this);
     }
@@ -45,6 +45,18 @@ public sealed class World
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     public int MainThreadId { get; }
 
+    /// <summary>The first of <see cref="HostOptions.Services"/> that is a <typeparamref name="T"/>, or none.</summary>
+    public T? GetService<T>() where T : class
+    {
+        var services = Options.Services;
+        for (var i = 0; i < services.Count; i++)
+        {
+            if (services[i] is T service)
+                return service;
+        }
+        return null;
+    }
+
     /// <summary>Canvases, pointer routing, focus and the immediate-mode pass of this world.</summary>
     public Ui.UiSystem Ui { get; }
 
@@ -57,10 +69,14 @@ public sealed class World
     internal PhysicsWorld Physics { get; }
     internal Animation.AnimationSystem Animation { get; }
     internal Cameras.CameraSystem Cameras { get; }
-    internal Action<Uri> UrlOpener { get; }
+    /// <summary>True when a window shows this world; a world without one never starts a browser.</summary>
+    public bool HasWindow { get; internal set; }
+
+    /// <summary>Where checked addresses go: the options' opener, else the system browser with a window and the log without.</summary>
+    internal Action<Uri> UrlOpener => Options.UrlOpener ?? (HasWindow ? Application.OpenInSystemBrowser : Application.LogInsteadOfOpening);
     internal bool QuitRequested { get; set; }
 
-    /// <summary>Destroys every root that is not kept across scenes.</summary>
+    /// <summary>Destroys every root that is not kept across scenes, then lets go of what the scene registered beside its nodes.</summary>
     public void UnloadScene()
     {
         for (var i = Roots.Count - 1; i >= 0; i--)
@@ -68,6 +84,17 @@ public sealed class World
             if (i < Roots.Count && !Roots[i].KeepAcrossScenes)
                 Roots[i].Destroy();
         }
+        var releases = _sceneReleases.ToArray();
+        _sceneReleases.Clear();
+        foreach (var release in releases)
+            Guarded.Invoke(release);
+    }
+
+    /// <summary>Runs <paramref name="release"/> when the scene is next unloaded: an asset the scene loaded goes with it.</summary>
+    public void ReleaseWithScene(Action release)
+    {
+        ArgumentNullException.ThrowIfNull(release);
+        _sceneReleases.Add(release);
     }
 
     /// <summary>A root node by name, or a node by a path from a root ("Managers/GameManager").</summary>

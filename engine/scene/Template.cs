@@ -31,7 +31,13 @@ public sealed class Template<T> where T : Component
     /// <summary>Makes a copy under <paramref name="parent"/> at a world position.</summary>
     public T Instantiate(SceneNode? parent, Vector3 position) => Instantiate(parent, (Vector3?)position);
 
-    private T Instantiate(SceneNode? parent, Vector3? position)
+    /// <summary>
+    /// Makes a copy under <paramref name="parent"/> and leaves it switched off, not yet created: the caller places
+    /// and counts it, then activates it, as it does with a copy it reuses.
+    /// </summary>
+    public T InstantiateInactive(SceneNode? parent) => Instantiate(parent, position: null, activate: false);
+
+    private T Instantiate(SceneNode? parent, Vector3? position, bool activate = true)
     {
         var root = new SceneNode(Name, active: false);
         var component = _build(root);
@@ -41,7 +47,8 @@ public sealed class Template<T> where T : Component
             root.SetParent(parent, keepWorldPosition: false);
         if (position is { } p)
             root.Position = p;
-        root.SetActive(Active);
+        if (activate)
+            root.SetActive(Active);
         return component;
     }
 }

@@ -91,6 +91,19 @@ public sealed class GameManager : Component
         LevelLoaded();
     }
 
+    [ResetOnWorldStart]
+    private static void ResetStatics()
+    {
+        Instance = null;
+        OnGameReset = Nothing;
+        OnLevelLoaded = Nothing;
+        OnLevelStarted = Nothing;
+        OnLevelFailed = Nothing;
+        OnRevive = Nothing;
+        OnLevelContinue = Nothing;
+        OnLevelCompleted = Nothing;
+    }
+
     protected override void OnCreate()
     {
         SceneSingleton.Claim(ref Instance, this);

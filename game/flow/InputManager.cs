@@ -106,6 +106,16 @@ public sealed class InputManager : Component, IPointerGestures, IPointerDownHand
 
     public void OnPointerUp(PointerEventData eventData) => InputUp();
 
+    [ResetOnWorldStart]
+    private static void ResetStatics()
+    {
+        Instance = null;
+        OnInputDown = null;
+        OnInputUp = null;
+        OnDragDelta = null;
+        OnDrag = null;
+    }
+
     protected override void OnCreate() => Instance = this;
 
     protected override void OnEnable() => _isFirstClick = true;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using StrandDash.Engine;
 using StrandDash.Engine.Data;
 using StrandDash.Engine.Rendering;
 
@@ -38,6 +39,9 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
 
     /// <summary>Reads and checks a tuning file and counts it among the loaded assets; broken data raises <see cref="InvalidDataException"/> naming the file and the field.</summary>
     public static MiniGameConfig Load(string path) => Register(AuthoredData.Read<MiniGameConfig>(path));
+
+    [ResetOnWorldStart]
+    private static void ResetStatics() => ForgetLoaded();
 
     public static IReadOnlyList<MiniGameConfig> LoadFromResources(string root)
     {

@@ -66,5 +66,8 @@ public sealed class PoolManager : PoolManagerBase
 
     public void QueueBridgeStep(BridgeStep bridgeStep) => _bridgeStepPool.Queue(bridgeStep);
 
+    [ResetOnWorldStart]
+    private static void ResetStatics() => Instance = null;
+
     protected override void OnCreate() => SceneSingleton.Claim(ref Instance, this);
 }

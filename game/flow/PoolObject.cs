@@ -30,7 +30,8 @@ public sealed class PoolObject<T> where T : Component
         if (QueuedList.Count == 0)
         {
             var template = Template ?? throw new InvalidOperationException($"The pool of {typeof(T).Name} has no template to copy.");
-            Dummy = template.Instantiate(parent);
+            // Switched on below like a reused one, so its OnEnable sees it placed and counted.
+            Dummy = template.InstantiateInactive(parent);
         }
         else
         {

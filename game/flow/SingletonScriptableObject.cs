@@ -5,7 +5,8 @@ namespace Tidekit;
 /// <summary>
 /// Base of an authored asset of which the game has exactly one, reachable through <see cref="Instance"/>.
 /// The first access finds it among the loaded assets of its type or, failing that, loads it from the
-/// resource folder, and keeps it. An asset belongs to the run that loaded it.
+/// resource folder, and keeps it. An asset belongs to the run that loaded it and to the scene it was loaded
+/// for: unloading the scene lets go of it, so a rebuilt scene's asset is the one <see cref="Instance"/> gives.
 /// </summary>
 public abstract class SingletonScriptableObject<T> where T : SingletonScriptableObject<T>, IResourceAsset<T>
 {
@@ -43,7 +44,22 @@ public abstract class SingletonScriptableObject<T> where T : SingletonScriptable
         asset._world = World.HasCurrent ? World.Current : null;
         LoadedAssets.RemoveAll(a => !a.IsAlive);
         LoadedAssets.Add(asset);
+        asset._world?.ReleaseWithScene(() => Release(asset));
         return asset;
+    }
+
+    /// <summary>Forgets every loaded asset of the type; a derived asset calls it when a world starts.</summary>
+    protected static void ForgetLoaded()
+    {
+        LoadedAssets.Clear();
+        _instance = null;
+    }
+
+    private static void Release(T asset)
+    {
+        LoadedAssets.Remove(asset);
+        if (_instance == asset)
+            _instance = null;
     }
 
     private static List<T> FindLoaded()

@@ -60,5 +60,8 @@ public sealed class StorageDataManager : Component
     /// <summary>A developer reset: deletes every key of the settings store.</summary>
     public void ClearPlayerPrefs() => SettingsStore.Current.DeleteAll();
 
+    [ResetOnWorldStart]
+    private static void ResetStatics() => Instance = null;
+
     protected override void OnCreate() => SceneSingleton.Claim(ref Instance, this);
 }

@@ -41,6 +41,9 @@ public sealed class AudioManager : Component
         _lastPlayTime = Time.UnscaledTime;
     }
 
+    [ResetOnWorldStart]
+    private static void ResetStatics() => Instance = null;
+
     protected override void OnCreate()
     {
         RequireSceneData(_audioSourcesArr);

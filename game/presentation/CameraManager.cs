@@ -74,6 +74,9 @@ public sealed class CameraManager : Component
 
     public void StopConfetti() => _confettiParent?.SetActive(false);
 
+    [ResetOnWorldStart]
+    private static void ResetStatics() => Instance = null;
+
     protected override void OnCreate()
     {
         RequireSceneData(_miniGameConfig);

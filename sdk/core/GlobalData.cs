@@ -1,4 +1,5 @@
 using System.Globalization;
+using StrandDash.Engine;
 
 namespace com.quorvel.sdk;
 
@@ -58,7 +59,8 @@ public static class GlobalData
         KeyValueStore.Remove(key);
     }
 
-    internal static void Reset() => KeyValueStore.Clear();
+    [ResetOnWorldStart]
+    private static void ResetStatics() => KeyValueStore.Clear();
 
     private static string TextOf(object key) =>
         Convert.ToString(key, CultureInfo.InvariantCulture) ?? throw new ArgumentNullException(nameof(key));

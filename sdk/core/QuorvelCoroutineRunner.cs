@@ -43,7 +43,8 @@ public sealed class QuorvelCoroutineRunner : ICoroutineRunner
 
     public void StopCoroutine(RoutineHandle coroutine) => CoroutineUtilities.StopCoroutine(_runnerInstance, coroutine);
 
-    internal static void Reset() => _runnerInterfaceInstance = null;
+    [ResetOnWorldStart]
+    private static void ResetStatics() => _runnerInterfaceInstance = null;
 
     /// <summary>Hosts the runner's routines; it has no behaviour of its own.</summary>
     public sealed class QuorvelCoroutineRunnerBehaviour : Component;

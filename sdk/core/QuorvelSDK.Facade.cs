@@ -1,5 +1,6 @@
 using System.Globalization;
 using com.quorvel.sdk.utilities;
+using StrandDash.Engine;
 using EngineLog = StrandDash.Engine.Log;
 
 namespace com.quorvel.sdk;
@@ -174,5 +175,6 @@ public static partial class QuorvelSDK
     private static string Labelled(string label, string message) =>
         string.Format(CultureInfo.InvariantCulture, LogFormatLabelled, label, message);
 
-    internal static void ResetFacade() => _countryCode = null;
+    [ResetOnWorldStart]
+    private static void ResetFacade() => _countryCode = null;
 }

@@ -1,3 +1,5 @@
+using StrandDash.Engine;
+
 namespace com.quorvel.sdk;
 
 public static partial class QuorvelSDK
@@ -138,7 +140,8 @@ public static partial class QuorvelSDK
                 $"'{bindKey}' returned {result?.GetType().Name ?? "no value"}, not {typeof(T).Name}.");
         }
 
-        internal static void Reset()
+        [ResetOnWorldStart]
+        private static void ResetStatics()
         {
             _action_binder00.Clear();
             _action_binder01.Clear();

@@ -1,3 +1,5 @@
+using StrandDash.Engine;
+
 namespace com.quorvel.sdk;
 
 public static partial class QuorvelSDK
@@ -107,7 +109,8 @@ public static partial class QuorvelSDK
 
         public void CallFailCallbacks() => RunAll(_failCallbacks);
 
-        internal static void ResetCache() => _eventCache.Clear();
+        [ResetOnWorldStart]
+        private static void ResetStatics() => _eventCache.Clear();
 
         private static void RunAll(List<Action> callbacks)
         {

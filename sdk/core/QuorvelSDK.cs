@@ -344,8 +344,9 @@ public static partial class QuorvelSDK
         return true;
     }
 
-    /// <summary>Forgets every listener, emitted name and binding, so that each test starts from nothing.</summary>
-    internal static void ResetBus()
+    /// <summary>Forgets every listener and emitted name.</summary>
+    [ResetOnWorldStart]
+    private static void ResetBus()
     {
         EventListeners.Clear();
         ConsumedEvents.Clear();

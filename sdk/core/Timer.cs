@@ -187,7 +187,8 @@ public sealed class Timer
         _stopTimestamp = null;
     }
 
-    internal static void ResetCache() => timerCache.Clear();
+    [ResetOnWorldStart]
+    private static void ResetStatics() => timerCache.Clear();
 
     private void Subscribe()
     {

@@ -175,6 +175,7 @@ public sealed class UserData
     public static string GetDataPath() => Instance._path;
 
     /// <summary>Finishes any write and forgets the store, so that the next use reads the file again.</summary>
+    [ResetOnWorldStart]
     internal static void ResetForReload()
     {
         if (_instance?._writeTask is { } task)

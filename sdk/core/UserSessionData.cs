@@ -1,3 +1,5 @@
+using StrandDash.Engine;
+
 namespace com.quorvel.sdk;
 
 /// <summary>Values that live for the current run only, such as ad show counts since start.</summary>
@@ -10,5 +12,6 @@ public static class UserSessionData
 
     public static void SetUserSessionValue(string key, object? value) => _userSessionDataDictionary[key] = value;
 
-    internal static void Reset() => _userSessionDataDictionary.Clear();
+    [ResetOnWorldStart]
+    private static void ResetStatics() => _userSessionDataDictionary.Clear();
 }

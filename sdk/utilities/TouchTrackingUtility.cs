@@ -29,7 +29,8 @@ public sealed class TouchTrackingUtility : Component
     public static void Initialize() =>
         new SceneNode(HostName) { KeepAcrossScenes = true }.AddComponent<TouchTrackingUtility>();
 
-    internal static void Reset()
+    [ResetOnWorldStart]
+    private static void ResetStatics()
     {
         _touchDown = [];
         _touchUp = [];

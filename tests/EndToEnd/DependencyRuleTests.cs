@@ -4,32 +4,32 @@ using System.Reflection.PortableExecutable;
 
 namespace StrandDash.EndToEnd.Tests;
 
-/// <summary>Checks the layering of the built assemblies: who may reference whom.</summary>
+/// <summary>Checks the layering written down in the design on the built assemblies (who may reference whom) and on the service layer's sources (where it may use the stand-ins).</summary>
 public sealed class DependencyRuleTests
 {
     private const string Raylib = "Raylib-cs";
+    private const string App = "StrandDash";
+    private const string Vendors = "StrandDash.Vendors";
 
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
         ["StrandDash.Engine"] = [],
         ["StrandDash.Engine.Raylib"] = ["StrandDash.Engine", Raylib],
-        ["StrandDash.Vendors"] = ["StrandDash.Engine"],
-        ["StrandDash.Sdk"] = ["StrandDash.Engine", "StrandDash.Vendors"],
-        ["StrandDash.Tools"] = ["StrandDash.Sdk", "StrandDash.Engine"],
+        [Vendors] = ["StrandDash.Engine"],
+        ["StrandDash.Sdk"] = ["StrandDash.Engine", Vendors],
         ["StrandDash.Game"] = ["StrandDash.Engine", "StrandDash.Sdk"],
     };
 
-    private static readonly string[] Ours = [.. Allowed.Keys, "StrandDash", Raylib];
+    private static readonly string[] Ours = [.. Allowed.Keys, App, Raylib];
 
-    public static TheoryData<string> Assemblies => new(Allowed.Keys.Where(name => File.Exists(PathOf(name))));
+    public static TheoryData<string> Layers => new(Allowed.Keys);
 
     [Theory]
-    [MemberData(nameof(Assemblies))]
-    public void AnAssemblyReferencesOnlyWhatItsLayerMay(string name)
+    [MemberData(nameof(Layers))]
+    public void ALayerReferencesOnlyWhatItMay(string name)
     {
-        var references = AssemblyName.GetAssemblyName(PathOf(name)) is { } _
-            ? ReferencedNames(PathOf(name)).Where(r => Ours.Contains(r)).ToList()
-            : [];
+        Assert.True(File.Exists(PathOf(name)), $"{name}.dll is not in the app's build output: the app must reference every layer.");
+        var references = ReferencedNames(PathOf(name)).Where(r => Ours.Contains(r)).ToList();
 
         var forbidden = references.Except(Allowed[name]).ToList();
 
@@ -37,26 +37,82 @@ public sealed class DependencyRuleTests
     }
 
     [Fact]
+    public void EveryLayerTheAppShipsHasARule()
+    {
+        var shipped = Directory.GetFiles(AppContext.BaseDirectory, "StrandDash.*.dll")
+            .Select(Path.GetFileNameWithoutExtension)
+            .Where(name => !name!.EndsWith(".Tests", StringComparison.Ordinal))
+            .ToList();
+
+        Assert.Contains("StrandDash.Engine", shipped);
+        var unruled = shipped.Where(name => !Allowed.ContainsKey(name!)).ToList();
+        Assert.True(unruled.Count == 0, $"{string.Join(", ", unruled)} has no rule of what it may reference.");
+    }
+
+    [Fact]
+    public void NothingButTheWindowLayerAndTheAppReferencesRaylib()
+    {
+        var users = Allowed.Keys.Where(name => ReferencedNames(PathOf(name)).Contains(Raylib)).ToList();
+
+        Assert.Equal(["StrandDash.Engine.Raylib"], users);
+    }
+
+    [Fact]
     public void TheEngineLayerIsPureManagedCode()
     {
         var references = ReferencedNames(PathOf("StrandDash.Engine"));
 
+        Assert.NotEmpty(references);
         Assert.All(references, r => Assert.True(r.StartsWith("System", StringComparison.Ordinal) || r.StartsWith("Microsoft.Win32", StringComparison.Ordinal) || r == "netstandard", $"the engine references {r}"));
+    }
+
+    [Fact]
+    public void TheServiceLayerUsesTheStandInsOnlyFromItsServicesFolder()
+    {
+        var sdk = Path.Combine(RepositoryRoot(), "sdk");
+        var services = Path.Combine(sdk, "services") + Path.DirectorySeparatorChar;
+        var sources = Directory.GetFiles(sdk, "*.cs", SearchOption.AllDirectories)
+            .Where(file => !file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+                && !file.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .ToList();
+        Assert.Contains(sources, file => file.StartsWith(services, StringComparison.Ordinal) && File.ReadAllText(file).Contains(Vendors, StringComparison.Ordinal));
+
+        // A global using in services/ would hand the stand-ins to every file, so none is allowed anywhere.
+        var offenders = sources
+            .Where(file => File.ReadAllLines(file).Any(line => line.Contains(Vendors, StringComparison.Ordinal)
+                && (!file.StartsWith(services, StringComparison.Ordinal) || line.TrimStart().StartsWith("global using", StringComparison.Ordinal))))
+            .Select(file => Path.GetRelativePath(sdk, file))
+            .ToList();
+        if (File.ReadAllText(Path.Combine(sdk, "StrandDash.Sdk.csproj")).Contains($"<Using Include=\"{Vendors}", StringComparison.Ordinal))
+            offenders.Add("StrandDash.Sdk.csproj");
+
+        Assert.True(offenders.Count == 0, $"outside sdk/services the service layer uses the stand-ins in: {string.Join(", ", offenders)}");
     }
 
     [Fact]
     public void TheGameUsesOfTheServiceLayerOnlyTheFacadeAndTheTypesItHandsOut()
     {
-        if (!File.Exists(PathOf("StrandDash.Game")) || !File.Exists(PathOf("StrandDash.Sdk")))
-            return;
         var sdk = Assembly.LoadFrom(PathOf("StrandDash.Sdk"));
         var facade = sdk.GetTypes().Single(t => t.Name == "QuorvelSDK");
         var handedOut = TypesHandedOutBy(facade);
 
         var used = TypeReferencesInto(PathOf("StrandDash.Game"), "StrandDash.Sdk");
 
+        Assert.Contains("com.quorvel.sdk.QuorvelSDK", used);
         var foreign = used.Where(u => !handedOut.Contains(u)).ToList();
         Assert.True(foreign.Count == 0, $"the game uses {string.Join(", ", foreign)} from the service layer");
+    }
+
+    /// <summary>The checkout the tests were built from: the folder above the build output that holds the solution.</summary>
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "StrandDash.slnx")))
+                return folder.FullName;
+        }
+        Assert.Fail($"No StrandDash.slnx above {AppContext.BaseDirectory}: the source rules cannot be checked.");
+        return string.Empty;
     }
 
     private static string PathOf(string name) => Path.Combine(AppContext.BaseDirectory, name + ".dll");

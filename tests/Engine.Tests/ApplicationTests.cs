@@ -103,3 +103,26 @@ public sealed class ApplicationTests : IDisposable
         Assert.False(Input.GetKey(Key.Enter));
     }
 }
+
+public sealed class HeadlessUrlTests
+{
+    [Fact]
+    public void AHostWithoutAWindowLogsTheAddressInsteadOfStartingABrowser()
+    {
+        var logged = new List<string>();
+        void Capture(LogEntry entry) => logged.Add(entry.Message);
+        Log.Subscribe(Capture);
+        try
+        {
+            using var host = new HeadlessHost();
+
+            Assert.True(Application.OpenUrl("https://example.com/privacy"));
+
+            Assert.Contains("No window: not opening a browser for https://example.com/privacy", logged);
+        }
+        finally
+        {
+            Log.Unsubscribe(Capture);
+        }
+    }
+}

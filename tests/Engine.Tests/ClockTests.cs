@@ -70,4 +70,20 @@ public sealed class ClockTests : IDisposable
         Assert.All(Enumerable.Range(0, 1000).Select(_ => Rng.Value), v => Assert.InRange(v, 0f, 0.99999994f));
         Assert.All(Enumerable.Range(0, 200).Select(_ => Rng.InsideUnitSphere), v => Assert.True(v.Length() <= 1f));
     }
+
+    [Fact]
+    public void AHostLeftUnseededReplaysTheFixedDefaultSeed()
+    {
+        static uint[] Draws(HostOptions? options)
+        {
+            using var host = new HeadlessHost(options);
+            return [.. Enumerable.Range(0, 4).Select(_ => host.World.Random.NextUInt())];
+        }
+
+        var unseeded = Draws(null);
+
+        Assert.Equal(Draws(new HostOptions { Seed = HostOptions.DefaultSeed }), unseeded);
+        Assert.Equal(unseeded, Draws(new HostOptions { DataFolder = null }));
+        Assert.NotEqual(unseeded, Draws(new HostOptions { Seed = HostOptions.DefaultSeed + 1 }));
+    }
 }

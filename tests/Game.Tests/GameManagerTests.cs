@@ -21,13 +21,15 @@ public sealed class GameManagerTests : IDisposable
         _scene?.Dispose();
     }
 
-    private GameScene Scene(int storedLevel = 0)
+    private GameScene Scene(int storedLevel = 0, Action? started = null)
     {
-        _scene = new GameScene(stored =>
-        {
-            if (storedLevel > 0)
-                stored.SetInt("HighScoreLevel", storedLevel);
-        });
+        _scene = new GameScene(
+            stored =>
+            {
+                if (storedLevel > 0)
+                    stored.SetInt("HighScoreLevel", storedLevel);
+            },
+            started: started);
         return _scene;
     }
 
@@ -41,8 +43,7 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void AFreshInstallLoadsTheDefaultStartLevelOnceAtStartUp()
     {
-        GameManager.OnLevelLoaded += Loaded;
-        var scene = Scene();
+        var scene = Scene(started: () => GameManager.OnLevelLoaded += Loaded);
 
         scene.Host.Step(5);
 

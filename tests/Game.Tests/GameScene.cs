@@ -1,6 +1,7 @@
 using _ProjectSpecific.Scripts;
 using com.quorvel.sdk;
 using General.Scripts.Managers;
+using StrandDash.App;
 using StrandDash.Engine;
 using StrandDash.Engine.Audio;
 
@@ -8,30 +9,34 @@ namespace StrandDash.Game.Tests;
 
 /// <summary>
 /// The main scene on a fresh headless host, with the analytics events it sends and the interstitial calls it
-/// makes recorded. Disposing unloads the scene first, so every component lets go of the static events.
+/// makes recorded. The game's statics reset when the world starts; with <c>services</c> the host starts every
+/// start-up assembly of the app, as the app does.
+/// Disposing unloads the scene first, so every component lets go of the static events.
 /// </summary>
 public sealed class GameScene : IDisposable
 {
     private readonly Action<object> _analytics;
 
-    public GameScene(Action<SettingsStore>? stored = null, Action? beforeBuild = null)
+    /// <param name="started">Runs once the world has started and before the scene is built: where a test subscribes to the game's static events.</param>
+    public GameScene(Action<SettingsStore>? stored = null, bool services = false, Action? started = null)
     {
-        // The service bus is static: a scene from an earlier test must not leave listeners or emitted milestones behind.
-        QuorvelSDK.ResetBus();
-        QuorvelSDK.FunctionBinder.Reset();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(new HostOptions { StartupAssemblies = services ? AppAssemblies.All : [typeof(GameManager).Assembly] });
         stored?.Invoke(SettingsStore.Current);
         _analytics = payload =>
         {
             var (name, data, _) = ((string, Dictionary<string, object?>?, Dictionary<string, object?>?))payload;
             Analytics.Add($"{name} {string.Join(", ", (data ?? []).Select(p => $"{p.Key}={p.Value}"))}");
         };
-        QuorvelSDK.AddListener(QuorvelEvent.InternalAnalytics.EVENT_OCCURED, _analytics);
-        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY, () => InterstitialReady);
-        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, () => InterstitialInGap);
-        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.SHOW_INTERSTITIAL_AD, (Action)(() => InterstitialsShown++));
-        beforeBuild?.Invoke();
-        Host.Start(MainScene.Build);
+        // Bound once the world has started, which clears the service layer's tables.
+        Host.Start(world =>
+        {
+            QuorvelSDK.AddListener(QuorvelEvent.InternalAnalytics.EVENT_OCCURED, _analytics);
+            QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY, () => InterstitialReady);
+            QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, () => InterstitialInGap);
+            QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.SHOW_INTERSTITIAL_AD, (Action)(() => InterstitialsShown++));
+            started?.Invoke();
+            MainScene.Build(world);
+        });
         Host.Step();
     }
 

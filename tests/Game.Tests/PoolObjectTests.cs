@@ -21,6 +21,17 @@ public sealed class PoolObjectTests : IDisposable
     {
     }
 
+    /// <summary>Writes down, when it is switched on, where it stands, under whom, and what its pool has counted.</summary>
+    private sealed class Witness : Component
+    {
+        public static PoolObject<Witness>? Pool;
+        public static int Counted;
+        public static List<string> Seen { get; } = [];
+
+        protected override void OnEnable() =>
+            Seen.Add($"{Node.Parent?.Name} {Node.Position} counted {Counted} out {Pool!.DequeuedList.Contains(this)}");
+    }
+
     private static PoolObject<T> PoolOf<T>(string name) where T : Component, new() => new()
     {
         Template = new Template<T>(name, root => root.AddComponent<T>()),
@@ -63,6 +74,22 @@ public sealed class PoolObjectTests : IDisposable
         Assert.Same(a, pool.Dequeue(null, Vector3.One));
         Assert.Equal(2, a.Enables);
         Assert.Empty(pool.QueuedList);
+    }
+
+    [Fact]
+    public void ANewCopyIsPlacedAndCountedBeforeItIsSwitchedOnAsAReusedOneIs()
+    {
+        var pool = PoolOf<Witness>("Witness");
+        Witness.Pool = pool;
+        Witness.Counted = 0;
+        Witness.Seen.Clear();
+        var stage = new SceneNode("Stage");
+
+        var made = pool.Dequeue(stage, new Vector3(1, 2, 3), () => Witness.Counted++);
+        pool.Queue(made);
+        pool.Dequeue(stage, new Vector3(1, 2, 3), () => Witness.Counted++);
+
+        Assert.Equal(["Stage <1, 2, 3> counted 1 out True", "Stage <1, 2, 3> counted 2 out True"], Witness.Seen);
     }
 
     [Fact]

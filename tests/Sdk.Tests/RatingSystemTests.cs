@@ -8,7 +8,11 @@ public sealed class RatingSystemTests : IDisposable
     private SdkWorld? _world;
     private ReviewManager _review = null!;
 
-    public void Dispose() => _world?.Dispose();
+    public void Dispose()
+    {
+        _world?.Dispose();
+        RatingSystem.ReviewServiceFactory = () => StrandDash.Vendors.StandIns.Review;
+    }
 
     private SdkWorld Start(ReviewStandInSettings settings)
     {

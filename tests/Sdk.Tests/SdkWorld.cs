@@ -1,20 +1,18 @@
 using com.quorvel.sdk;
-using com.quorvel.sdk.utilities.instanced;
 using StrandDash.Engine;
 
 namespace StrandDash.Sdk.Tests;
 
 /// <summary>
-/// A fresh headless world with the service layer's static state cleared, its start-up entry points
-/// run (unless asked not to) and every log message captured.
+/// A fresh headless world of the service layer with every log message captured. Starting it runs the
+/// static-state resets and the start-up entry points; a world not started runs the resets only.
 /// </summary>
 public sealed class SdkWorld : IDisposable
 {
     private readonly bool _ownsFolder;
 
-    public SdkWorld(bool start = true, string? dataFolder = null, float stepSeconds = 0.1f)
+    public SdkWorld(bool start = true, string? dataFolder = null, float stepSeconds = 0.1f, IReadOnlyList<object>? services = null)
     {
-        ResetServiceLayer();
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "strand-dash-sdk-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -22,18 +20,36 @@ public sealed class SdkWorld : IDisposable
         {
             DataFolder = DataFolder,
             Seed = 1,
-            StartupAssemblies = [typeof(QuorvelSDK).Assembly],
+            StartupAssemblies = [typeof(QuorvelSDK).Assembly, typeof(StrandDash.Vendors.StandIns).Assembly],
+            Services = services ?? QuietServices,
         })
         {
             StepSeconds = stepSeconds,
         };
-        SDKConfig.Reset();
         Log.Subscribe(Capture);
         if (start)
         {
             Host.Start();
         }
+        else
+        {
+            Host.EntryPoints.RunResets();
+        }
     }
+
+    /// <summary>
+    /// Outside services that never answer (no attribution, no Firebase, no mediation start), so a test of the
+    /// core sees only its own traffic. Tests of the integrations pass their own settings.
+    /// </summary>
+    public static IReadOnlyList<object> QuietServices { get; } =
+    [
+        new StrandDash.Vendors.StandInSettings
+        {
+            Attribution = new StrandDash.Vendors.AttributionSettings { Delay = null },
+            Firebase = new StrandDash.Vendors.FirebaseSettings { DependencyDelay = 3600 },
+            Mediation = new StrandDash.Vendors.MediationSettings { InitDelay = null },
+        },
+    ];
 
     public HeadlessHost Host { get; }
 
@@ -52,7 +68,6 @@ public sealed class SdkWorld : IDisposable
     {
         Host.Dispose();
         Log.Unsubscribe(Capture);
-        UserData.ResetForReload();
         if (_ownsFolder)
         {
             try
@@ -63,22 +78,6 @@ public sealed class SdkWorld : IDisposable
             {
             }
         }
-    }
-
-    public static void ResetServiceLayer()
-    {
-        QuorvelSDK.ResetBus();
-        QuorvelSDK.ResetFacade();
-        QuorvelSDK.FunctionBinder.Reset();
-        QuorvelSDK.Pipeline.ResetCache();
-        com.quorvel.sdk.Timer.ResetCache();
-        UserData.ResetForReload();
-        UserSessionData.Reset();
-        GlobalData.Reset();
-        QuorvelCoroutineRunner.Reset();
-        QuorvelRuntime.Reset();
-        RatingSystem.Reset();
-        TouchTrackingUtility.Reset();
     }
 
     private void Capture(LogEntry entry)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using StrandDash.Engine;
 
 namespace StrandDash.Vendors.Review;
@@ -16,16 +15,21 @@ public sealed class ReviewManager : IReviewService
     public const string RateText = "Rate";
     public const string NotNowText = "Not now";
 
-    private const string LogFileName = "review.jsonl";
+    private const string Service = "review";
 
     private readonly ReviewStandInSettings _settings;
     private readonly List<ReviewCall> _calls = [];
+    private readonly StandInRecorder _recorder;
     private readonly List<(ReviewOperation Operation, ReviewErrorCode Error, double At, long Frame)> _pending = [];
     private ReviewOperation? _promptOperation;
     private double _promptShownAt;
     private int _requests;
 
-    public ReviewManager(ReviewStandInSettings? settings = null) => _settings = settings ?? new ReviewStandInSettings();
+    public ReviewManager(ReviewStandInSettings? settings = null)
+    {
+        _settings = settings ?? new ReviewStandInSettings();
+        _recorder = StandIns.Recorder(Service);
+    }
 
     public IReadOnlyList<ReviewCall> Calls => _calls;
 
@@ -100,22 +104,7 @@ public sealed class ReviewManager : IReviewService
 
     private void Record(string name, string detail)
     {
-        var call = new ReviewCall(name, detail, Time.RealtimeSinceStartup);
-        _calls.Add(call);
-        if (World.Current.Options.DataFolder is not { } folder)
-        {
-            return;
-        }
-
-        try
-        {
-            var directory = Path.Combine(folder, "standins");
-            Directory.CreateDirectory(directory);
-            File.AppendAllText(Path.Combine(directory, LogFileName), JsonSerializer.Serialize(call) + "\n");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[Review stand-in] Could not append to its call log: {e.Message}");
-        }
+        _calls.Add(new ReviewCall(name, detail, Time.RealtimeSinceStartup));
+        _recorder.Record(name, StandInArgs.Arg("detail", detail));
     }
 }

@@ -23,6 +23,12 @@ public sealed class Canvas : UiComponent
         }
     }
 
+    /// <summary>
+    /// Drawn after the immediate-mode pass and given the pointer before it: for what must lie above everything
+    /// the game and its tools draw (the desktop stand-ins' ads and dialogs).
+    /// </summary>
+    public bool AboveImmediateMode { get; set; }
+
     /// <summary>The resolution the canvas was authored at; zero means one unit per pixel.</summary>
     public Vector2 ReferenceResolution { get; set; }
 

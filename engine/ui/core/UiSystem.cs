@@ -28,6 +28,8 @@ public sealed class UiSystem
     private bool _sortDirty;
     private long _layoutFrame;
     private SceneNode? _pressNode;
+    private SceneNode? _lastPressNode;
+    private SceneNode? _pressRaycastNode;
     private IDragHandler? _dragTarget;
     private SceneNode? _hovered;
     private bool _dragging;
@@ -57,17 +59,26 @@ public sealed class UiSystem
 
     internal GuiState Gui { get; }
 
+    /// <summary>
+    /// The record of a touch by its number. The UI follows one pointer, touch 0; any other number has no record.
+    /// The previous press is known from its release until the next press begins.
+    /// </summary>
+    public PointerRecord? GetPointerRecord(int touchId) =>
+        touchId != 0 ? null : new PointerRecord(Alive(_pressNode), Alive(_lastPressNode), Raycast(_lastPointer)?.Node, Alive(_pressRaycastNode));
+
     /// <summary>Lays every canvas out now (for code that reads rectangles right after building UI).</summary>
     public void ForceUpdateCanvases() => Layout();
 
     /// <summary>The topmost element under a screen point that takes the pointer, or none.</summary>
-    public Graphic? Raycast(Vector2 screen)
+    public Graphic? Raycast(Vector2 screen) => Raycast(screen, aboveImmediateMode: true) ?? Raycast(screen, aboveImmediateMode: false);
+
+    private Graphic? Raycast(Vector2 screen, bool aboveImmediateMode)
     {
         Sort();
         for (var c = _sorted.Count - 1; c >= 0; c--)
         {
             var canvas = _sorted[c];
-            if (!canvas.IsActiveAndEnabled)
+            if (!canvas.IsActiveAndEnabled || canvas.AboveImmediateMode != aboveImmediateMode)
                 continue;
             if (!InheritedBlocks(canvas.Node))
                 continue;
@@ -114,8 +125,11 @@ public sealed class UiSystem
         data.ScrollDelta = input.Wheel;
         _lastPointer = pointer;
 
-        var overGui = Gui.BlocksAt(pointer);
-        var hit = overGui ? null : Raycast(pointer);
+        // Overlays above the immediate-mode pass take the pointer before its controls, the canvases after them.
+        var hit = Raycast(pointer, aboveImmediateMode: true);
+        var overGui = hit is null && Gui.BlocksAt(pointer);
+        if (hit is null && !overGui)
+            hit = Raycast(pointer, aboveImmediateMode: false);
         UpdateHover(hit);
 
         // Down and up in one frame with the pointer still held: the earlier press ended before this one began.
@@ -151,15 +165,23 @@ public sealed class UiSystem
         _releaseCaptured = false;
     }
 
-    /// <summary>Draws every canvas by sort order through <see cref="Painter"/>.</summary>
+    /// <summary>Draws every canvas below the immediate-mode pass by sort order through <see cref="Painter"/>.</summary>
     public void DrawCanvases()
     {
         Layout();
+        DrawCanvases(aboveImmediateMode: false);
+    }
+
+    /// <summary>Draws the canvases marked <see cref="Canvas.AboveImmediateMode"/>, after the immediate-mode pass.</summary>
+    public void DrawOverlayCanvases() => DrawCanvases(aboveImmediateMode: true);
+
+    private void DrawCanvases(bool aboveImmediateMode)
+    {
         var painter = Painter;
         Sort();
         foreach (var canvas in _sorted)
         {
-            if (!canvas.IsActiveAndEnabled)
+            if (!canvas.IsActiveAndEnabled || canvas.AboveImmediateMode != aboveImmediateMode)
                 continue;
             var alpha = Inherited(canvas.Node).Alpha;
             PaintNode(painter, canvas.RectTransform, alpha, canvas);
@@ -321,6 +343,8 @@ public sealed class UiSystem
         return null;
     }
 
+    private static SceneNode? Alive(SceneNode? node) => node is { IsAlive: true } ? node : null;
+
     private static bool IsLive(Component component) => component is { IsAlive: true, Enabled: true };
 
     private void Press(Graphic? hit, bool overGui, Vector2 pointer)
@@ -329,6 +353,8 @@ public sealed class UiSystem
         _eventData.Dragging = false;
         _dragging = false;
         _pressNode = hit is null ? null : FindPressNode(hit.Node);
+        _pressRaycastNode = hit?.Node;
+        _lastPressNode = null;
         _dragTarget = hit is null ? null : FindHandler<IDragHandler>(hit.Node);
         _pressCaptured = overGui || (hit is not null && hit is not TouchSurface);
         PressTakenByCanvas = !overGui && hit is not null && hit is not TouchSurface;
@@ -364,6 +390,7 @@ public sealed class UiSystem
         var dragging = _dragging;
         _releaseCaptured = _pressCaptured;
         _pressNode = null;
+        _lastPressNode = target;
         _dragTarget = null;
         _dragging = false;
         _pressCaptured = false;

@@ -1,5 +1,6 @@
 using System.Collections;
 using StrandDash.Engine;
+using StrandDash.Vendors;
 using StrandDash.Vendors.Review;
 
 namespace com.quorvel.sdk;
@@ -15,7 +16,7 @@ public static class RatingSystem
     private static IReviewService? _reviewManager;
 
     /// <summary>Makes the review service at start-up; the app or a test may put a scripted one in its place.</summary>
-    public static Func<IReviewService> ReviewServiceFactory { get; set; } = () => new ReviewManager();
+    public static Func<IReviewService> ReviewServiceFactory { get; set; } = () => StandIns.Review;
 
     [StartupPhase(Phase.BeforeSceneLoad)]
     public static void RatingSystemInit()
@@ -54,9 +55,7 @@ public static class RatingSystem
     public static void OpenRatePage() =>
         Application.OpenUrl(string.Format(System.Globalization.CultureInfo.InvariantCulture, StorePageFormat, Application.Identifier));
 
-    internal static void Reset()
-    {
-        _reviewManager = null;
-        ReviewServiceFactory = () => new ReviewManager();
-    }
+    // The factory is what the app or a test chose before the world started, so it stays.
+    [ResetOnWorldStart]
+    private static void ResetStatics() => _reviewManager = null;
 }

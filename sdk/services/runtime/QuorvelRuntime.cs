@@ -47,6 +47,7 @@ public sealed class QuorvelRuntime : Component
             .AddSuccessCallback(() =>
             {
                 QuorvelSDK.SendSDKEvent(QuorvelEvent.ON_SDK_READY);
+                QuorvelSDK.Log(QuorvelEvent.ON_SDK_READY);
                 pipeline.UnbindEvaluationFromUnityUpdate();
             })
             .SetRunRepeatedly()
@@ -112,7 +113,8 @@ public sealed class QuorvelRuntime : Component
 
     protected override void OnLateUpdate() => Relay(_onLateUpdateEventInvoker);
 
-    internal static void Reset()
+    [ResetOnWorldStart]
+    private static void ResetStatics()
     {
         _onUpdateEventInvoker = null;
         _onLateUpdateEventInvoker = null;

@@ -23,8 +23,11 @@ public sealed class BootScreenTests : IDisposable
 
     private GameScene Scene(bool fetchedBefore = false)
     {
-        _scene = new GameScene(beforeBuild: () =>
+        _scene = new GameScene(started: () =>
         {
+            // A world of the game alone keeps the bus's milestones from earlier tests: forget the fetch.
+            QuorvelSDK.ConsumeIfEmitted(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED);
+            QuorvelSDK.RemoveConsumedEvents();
             QuorvelSDK.AddListener(QuorvelEvent.QualityTracking.APP_READY_TO_INTERACT, _ready);
             if (fetchedBefore)
                 SendFetched();

@@ -1,0 +1,17 @@
+using General.Scripts.Managers;
+
+namespace com.quorvel.sdk;
+
+/// <summary>
+/// The game's side of the analytics contract: the service layer finds this class by name in the game's code
+/// and asks it for the player's progress. It shares its name with the service layer's own provider, which
+/// is why it never refers to that one.
+/// </summary>
+internal static class InGameAnalyticsProvider
+{
+    private static int GetCurrentLevelIndex() => StorageDataManager.Instance!.CurrentLevel;
+
+    private static string GetCurrentLevelTag() => string.Empty;
+
+    private static Dictionary<string, object?>? GetAdditionalAnalytics() => null;
+}

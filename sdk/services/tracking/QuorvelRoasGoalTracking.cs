@@ -1,0 +1,55 @@
+using System.Globalization;
+using StrandDash.Engine;
+using static com.quorvel.sdk.SDKConfig;
+
+namespace com.quorvel.sdk;
+
+/// <summary>Sends the configured revenue goals as tracking events when the estimated lifetime value passes them.</summary>
+public static class QuorvelRoasGoalTracking
+{
+    private static Queue<(float Value, string EventToken)>? _remainingGoals;
+    private static readonly Action<object?> LtvChanged = value => HandleLTV(Convert.ToDouble(value, CultureInfo.InvariantCulture));
+
+    [StartupPhase(Phase.BeforeSceneLoad)]
+    public static void Initialize()
+    {
+        var text = GetConfigSafe<string?>(SDKConfigKeys.STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS, null);
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return;
+        }
+
+        var ltv = UserData.Load(SDKConstants.UserDataKeys.UserProperties.EST_LTV_ALL, 0d);
+        var goals = new List<(float Value, string EventToken)>();
+        foreach (var part in text.Split('&'))
+        {
+            var pieces = part.Split('=');
+            var value = float.Parse(pieces[1], NumberStyles.Float, CultureInfo.InvariantCulture);
+            if (value > ltv)
+            {
+                goals.Add((value, pieces[0]));
+            }
+        }
+
+        if (goals.Count == 0)
+        {
+            return;
+        }
+
+        goals.Sort(static (a, b) => a.Value.CompareTo(b.Value));
+        _remainingGoals = new Queue<(float, string)>(goals);
+        UserData.AddAlteringCallback(SDKConstants.UserDataKeys.UserProperties.EST_LTV_ALL, LtvChanged);
+    }
+
+    /// <summary>Several goals can be passed by one change; a value equal to a goal does not pass it.</summary>
+    public static void HandleLTV(double value)
+    {
+        while (_remainingGoals is { Count: > 0 } goals && value > goals.Peek().Value)
+        {
+            QuorvelSDK.SendAppTrackingEvent(goals.Dequeue().EventToken);
+        }
+    }
+
+    [ResetOnWorldStart]
+    private static void ResetStatics() => _remainingGoals = null;
+}

@@ -1,0 +1,169 @@
+using com.quorvel.sdk;
+using StrandDash.Engine;
+using StrandDash.Vendors;
+using StrandDash.Vendors.Mediation;
+
+namespace StrandDash.Sdk.Tests.Mediation;
+
+public sealed class QuorvelIronSourceTests
+{
+    [Fact]
+    public void ConsentIsAskedUntilContinueThenStoredAndNeverAskedAgain()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "strand-dash-sdk-tests", Guid.NewGuid().ToString("N"));
+        string userId;
+        using (var world = new MediationWorld(alert: new AlertSettings { Answers = [1, 0], AnswerSeconds = 0.1 }, dataFolder: folder))
+        {
+            world.RunUntilStarted();
+
+            Assert.Equal(["Show", "Closed", "Show", "Closed"], world.Alert.Recorder.Calls.Select(c => c.Op));
+            Assert.Equal("Privacy Policy", world.Alert.Recorder.Calls[0]["title"]);
+            Assert.Equal([1, 0], world.Alert.Recorder.Named("Closed").Select(c => c["buttonIndex"]));
+            Assert.Contains("No window: not opening a browser for https://quorvel.example/privacy-policy-cn", world.Messages);
+            Assert.True(world.Calls("init").Single().At > world.Alert.Recorder.Calls[^1].At - 1e-9);
+            Assert.Equal("5a2d*****", world.Calls("init").Single()["appKey"]);
+            userId = (string)world.Calls("setUserId").Single()["userId"]!;
+            Assert.Matches("^[A-Za-z]{64}$", userId);
+            UserData.Flush();
+        }
+
+        using (var again = new MediationWorld(dataFolder: folder))
+        {
+            again.RunUntilStarted();
+
+            Assert.Empty(again.Alert.Recorder.Calls);
+            Assert.Equal(userId, again.Calls("setUserId").Single()["userId"]);
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void InterstitialsWaitForTheGapFromStartAndFromEveryClose()
+    {
+        using var world = new MediationWorld(showGap: 3);
+        world.RunUntilStarted();
+
+        QuorvelSDK.ShowInterstitialAd();
+        Assert.Equal([QuorvelEvent.InternalAnalytics.AD_INT_OPP, QuorvelEvent.InternalAnalytics.AD_INT_G_OPP], world.Names.Where(n => n.StartsWith("InternalAnalytic_", StringComparison.Ordinal)));
+
+        world.RunFor(3);
+        Assert.Single(world.Payloads(QuorvelEvent.InternalAnalytics.AD_INT_M_OPP));
+        QuorvelSDK.ShowInterstitialAd();
+        Assert.Single(world.Calls("showInterstitial"));
+        Assert.Equal("DesktopInterstitial", ((IronSourceAdInfo)world.Payloads(QuorvelEvent.InternalAnalytics.AD_INT_START).Single()!).adUnit);
+        world.RunFor(0.1);
+        Assert.Equal(0f, Time.TimeScale);
+
+        world.RunFor(2.5);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(
+            ["onAdOpenedEvent", "onAdShowSucceededEvent", "onAdClosedEvent"],
+            world.Mediation.Recorder.Calls.Where(c => (string?)c["format"] == "interstitial" && c.Op.StartsWith("onAd", StringComparison.Ordinal) && c.Op != "onAdReadyEvent").Select(c => c.Op));
+        Assert.True(QuorvelSDK.IsInterstitialAdReady());
+        Assert.True(QuorvelSDK.IsInterstitialInGap());
+        world.RunFor(3.1);
+        Assert.False(QuorvelSDK.IsInterstitialInGap());
+        Assert.Equal(2, world.Payloads(QuorvelEvent.InternalAnalytics.AD_INT_M_OPP).Count());
+    }
+
+    [Fact]
+    public void ARemoteGapArrivingAfterTheGapRanOutStartsAFullNewOne()
+    {
+        using var world = new MediationWorld(showGap: 1);
+        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.RemoteConfig.GET_INT, (object? key, object? fallback) => (object?)5);
+        world.RunUntilStarted();
+        world.RunFor(1.2);
+        Assert.False(QuorvelSDK.IsInterstitialInGap());
+
+        QuorvelSDK.SendSDKEvent(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED);
+
+        Assert.True(QuorvelSDK.IsInterstitialInGap());
+        world.RunFor(4.8);
+        Assert.True(QuorvelSDK.IsInterstitialInGap());
+        world.RunFor(0.3);
+        Assert.False(QuorvelSDK.IsInterstitialInGap());
+    }
+
+    [Theory]
+    [InlineData(RewardMoment.BeforeClose, true)]
+    [InlineData(RewardMoment.AfterClose, false)]
+    [InlineData(RewardMoment.Never, false)]
+    public void ARewardedResultIsTrueOnlyWhenTheRewardCameBeforeTheClose(RewardMoment moment, bool rewarded)
+    {
+        using var world = new MediationWorld(new MediationSettings { Rewarded = new AdFormatSettings { Revenue = 0.02, Reward = moment } });
+        world.RunUntilStarted();
+        world.RunFor(1);
+
+        QuorvelSDK.ShowRewardedAd("skip");
+        world.RunFor(0.5);
+        QuorvelSDK.ShowRewardedAd("skip");
+        world.RunFor(3);
+
+        Assert.Single(world.Calls("showRewardedVideo"));
+        Assert.Equal(2, world.Payloads(QuorvelEvent.InternalAnalytics.AD_REW_OPP).Count());
+        Assert.Equal([("skip", rewarded)], world.Payloads(QuorvelEvent.Advertisement.RewardHandling.ON_REWARDED_RESULTED).Cast<(string, bool)>());
+        Assert.Equal(2, world.Calls("loadRewardedVideo").Count());
+    }
+
+    [Fact]
+    public void ABannerIsLoadedAndShownAtStartAndItsBackOffNeverResets()
+    {
+        var banner = new AdFormatSettings { Revenue = 0.0008, Outcomes = [AdOutcome.Fail, AdOutcome.Fail, AdOutcome.Fill(null), AdOutcome.Fail] };
+        using var world = new MediationWorld(new MediationSettings { Banner = banner });
+        world.RunUntilStarted();
+        world.RunFor(5);
+        Assert.True(world.Mediation.BannerVisible);
+        Assert.Single(world.Calls("displayBanner"));
+        Assert.Equal(("IronSource", "desktop", "DesktopBanner", "Banner", 0.0008, "USD"), world.Payloads(QuorvelEvent.Advertisement.Banner.ON_AD_REVENUE_PAID_EVENT).Single());
+
+        QuorvelSDK.DisableBanner();
+        Assert.False(world.Mediation.BannerVisible);
+        QuorvelSDK.EnableBanner();
+        world.RunFor(6);
+
+        var loads = world.Calls("loadBanner").Select(c => c.At).ToArray();
+        var gaps = loads.Zip(loads.Skip(1), (a, b) => Math.Round(b - a - 0.4, 1)).ToArray();
+        Assert.Equal([1.0, 2], gaps[..2]);
+        Assert.Equal(4.0, gaps[3]);
+    }
+
+    [Fact]
+    public void ARevenueThatIsNotANumberIsTreatedAsAbsent()
+    {
+        using var world = new MediationWorld();
+        world.RunUntilStarted();
+        var info = new IronSourceAdInfo { adUnit = "DesktopInterstitial", adNetwork = "desktop", revenue = double.PositiveInfinity };
+
+        IronSourceInterstitialEvents.RaiseShowSucceeded(info);
+        IronSourceRewardedVideoEvents.RaiseReady(info with { revenue = double.NaN });
+
+        Assert.Empty(world.Payloads(QuorvelEvent.Advertisement.Interstitial.ON_AD_REVENUE_PAID_EVENT));
+        Assert.Null(((IronSourceAdInfo)world.Payloads(QuorvelEvent.Advertisement.Rewarded.ON_AD_LOADED_EVENT).Last()!).revenue);
+        Assert.Equal(2, world.Errors.Count(e => e.Contains("not a number", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ShowingWithNothingLoadedFailsWith509OnALaterFrame()
+    {
+        using var world = new MediationWorld(attribute: false);
+        IronSourceError? failure = null;
+        IronSourceInterstitialEvents.onAdShowFailedEvent += (error, _) => failure = error;
+
+        IronSource.Agent.showInterstitial();
+        Assert.Null(failure);
+        world.RunFor(0.1);
+
+        Assert.Equal(new IronSourceError(509, "No ads to show"), failure);
+    }
+
+    [Fact]
+    public void ValidatingTheIntegrationIsRecorded()
+    {
+        using var world = new MediationWorld(attribute: false);
+
+        QuorvelIronSource.ValidateIntegration();
+
+        Assert.Single(world.Calls("validateIntegration"));
+    }
+}

@@ -1,0 +1,142 @@
+using com.quorvel.sdk;
+using StrandDash.Vendors;
+using StrandDash.Vendors.Mediation;
+using static com.quorvel.sdk.QuorvelEvent;
+
+namespace StrandDash.Sdk.Tests.Services;
+
+public sealed class AppTrackingTests
+{
+    private static readonly IronSourceAdInfo Interstitial = new()
+    {
+        adUnit = "DesktopInterstitial",
+        adNetwork = "desktop",
+        auctionId = "auction-1",
+        country = "ZZ",
+        revenue = 0.012,
+        lifetimeRevenue = 0.012,
+    };
+
+    [Theory]
+    [InlineData(0.1237, 0.12)]
+    [InlineData(0.0931, 0.092)]
+    [InlineData(0.6789, 0.67)]
+    [InlineData(0.0533, 0.052)]
+    [InlineData(0.0499, 0.05)]
+    [InlineData(0.0004, 0.0)]
+    [InlineData(0.1, 0.1)]
+    [InlineData(0.357, 0.355)]
+    public void Values_snap_down_onto_the_grid(double value, double snapped) =>
+        Assert.Equal(snapped, QuorvelAppTracking.ProcessDouble(value), 9);
+
+    [Fact]
+    public void A_new_total_sends_every_grid_step_it_passed_in_ascending_order()
+    {
+        using var world = StartedWorld(prepare: folder => StoreValues(folder, ("_lastSentEstLTV", 0.049)));
+
+        QuorvelSDK.UpdateUserProperty("TL_estLTV_INT", 0.0533);
+
+        Assert.Equal(["TL_conv_est_0f050", "TL_conv_est_0f052"], GridEvents(world));
+        Assert.Equal(0.052, UserData.Load("_lastSentEstLTV", 0d), 9);
+        Assert.Equal(0.0533, UserData.Load("TL_estLTV_ALL", 0d), 9);
+    }
+
+    [Theory]
+    [InlineData(1e13)]
+    [InlineData(1000.5)]
+    public void An_unbelievable_stored_value_reads_as_zero_with_one_error(double stored)
+    {
+        using var world = StartedWorld(prepare: folder => StoreValues(folder, ("TL_estLTV_INT", stored), ("_lastSentEstLTV", stored)));
+
+        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_START, Interstitial);
+        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_START, Interstitial);
+
+        Assert.Equal(0.024, UserData.Load("TL_estLTV_INT", 0d), 9);
+        Assert.Equal(2, world.Errors.Count(e => e.Contains("is not a believable lifetime value", StringComparison.Ordinal)));
+        Assert.Equal("TL_conv_est_0f024", GridEvents(world).Last());
+    }
+
+    [Fact]
+    public void One_change_sends_at_most_a_thousand_grid_events()
+    {
+        using var world = StartedWorld();
+
+        QuorvelSDK.UpdateUserProperty("TL_estLTV_Banner", 999.0);
+
+        Assert.Equal(1000, GridEvents(world).Count);
+        Assert.Contains(world.Errors, e => e.Contains("more than 1000 grid steps", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Opportunities_time_from_tracker_readiness_and_ad_starts_count_per_run()
+    {
+        using var world = StartedWorld();
+        BindMediation(inGap: true, ready: true);
+
+        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_OPP);
+        for (var i = 0; i < 3; i++)
+        {
+            QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_START, Interstitial);
+        }
+
+        BindMediation(inGap: false, ready: false);
+        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_OPP);
+        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_REW_OPP);
+
+        var opportunities = world.FirebaseEvent("AD_INT_OPP");
+        Assert.Equal("gapNotReached", opportunities[0].Get("status"));
+        Assert.NotNull(opportunities[0].Get("first"));
+        Assert.Equal("notFilled", opportunities[1].Get("status"));
+        Assert.NotNull(opportunities[1].Get("gap"));
+        Assert.NotNull(Assert.Single(world.FirebaseEvent("AD_REW_OPP")).Get("first"));
+        Assert.Equal(["1", "2", "3"], world.FirebaseEvent("AD_INT_START_IronSource").Select(p => p.Get("ShowOrder")));
+        Assert.Equal(3, UserData.Load("TL_count_INT", 0));
+        Assert.Equal(0.036, UserData.Load("TL_estLTV_INT", 0d), 9);
+
+        var start = world.Attribution.Recorder.Named("trackEvent").First(c => (string)c["eventToken"]! == "i8t3**");
+        var callbacks = ((List<string[]>)start["callbackParameters"]!).Select(pair => pair[0]).ToList();
+        Assert.Equal(["ShowOrder", "med", "auctionId", "adUnit", "country", "ab", "segmentName", "adNetwork", "instanceName",
+            "instanceId", "precision", "encryptedCPM", "revenue", "lifetimeRevenue", "UserLTV", "LevelTag", "TriggerAction", "PrevOppLevelIndex"], callbacks);
+        Assert.All(world.Attribution.Recorder.Named("trackAdRevenue"), c => Assert.Equal(0.012, c["revenue"]));
+        Assert.Equal(["ad_impression", "custom_ad_impression"], world.FirebaseEvents().Where(n => n.Contains("ad_impression", StringComparison.Ordinal)).Take(2));
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void A_custom_tracking_event_carries_the_progress_subset_and_a_non_bool_option_sends_nothing()
+    {
+        using var world = StartedWorld();
+
+        QuorvelSDK.SendAppTrackingEvent("cus001", new Dictionary<string, object?> { ["k"] = 1 }, new Dictionary<string, object?> { ["WithGameProgress"] = true });
+        QuorvelSDK.SendAppTrackingEvent("cus002", null, new Dictionary<string, object?> { ["WithGameProgress"] = "yes" });
+
+        var sent = Assert.Single(world.Attribution.Recorder.Named("trackEvent"), c => ((string)c["eventToken"]!).StartsWith("cus", StringComparison.Ordinal));
+        Assert.Equal([["k", "1"], ["LevelTag", "-1"], ["TriggerAction", "[NO_CLICKS_YET]"], ["PrevOppLevelIndex", "-1"]], (List<string[]>)sent["callbackParameters"]!);
+    }
+
+    private static ServicesWorld StartedWorld(Action<string>? prepare = null)
+    {
+        var world = new ServicesWorld(prepareDataFolder: prepare);
+        world.RunFor(2);
+        return world;
+    }
+
+    private static List<string> GridEvents(ServicesWorld world) =>
+        [.. world.FirebaseEvents().Where(name => name.StartsWith("TL_conv_est_", StringComparison.Ordinal))];
+
+    private static void BindMediation(bool inGap, bool ready)
+    {
+        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, () => inGap);
+        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY, () => ready);
+        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_REWARDED_AD_READY, () => ready);
+    }
+
+    /// <summary>Writes a store file as the game would have left it: UTF-16 JSON with parallel keys and values.</summary>
+    private static void StoreValues(string folder, params (string Key, double Value)[] values)
+    {
+        static string Number(double v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        var keys = string.Join(",", values.Select(v => $"\"{v.Key}\""));
+        var numbers = string.Join(",", values.Select(v => Number(v.Value)));
+        File.WriteAllBytes(Path.Combine(folder, "playerData.bin"), System.Text.Encoding.Unicode.GetBytes($"{{\"Keys\":[{keys}],\"Values\":[{numbers}]}}"));
+    }
+}

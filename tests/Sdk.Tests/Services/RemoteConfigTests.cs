@@ -1,0 +1,124 @@
+using com.quorvel.sdk;
+using StrandDash.Vendors;
+using StrandDash.Vendors.Firebase;
+using static com.quorvel.sdk.QuorvelEvent;
+
+namespace StrandDash.Sdk.Tests.Services;
+
+public sealed class RemoteConfigTests
+{
+    [Fact]
+    public void A_fetched_configuration_is_applied_reported_and_kept_on_the_device()
+    {
+        using var world = new ServicesWorld();
+        var heard = world.Listen(RemoteConfig.FETCHING_COMPLETED);
+
+        world.RunFor(2);
+
+        Assert.Equal(45, SDKConfig.GetConfig<int>(SDKConfig.SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP));
+        Assert.Equal([(object?)true, null], heard.Select(h => h.Payload));
+        Assert.Equal("desktop-1", world.UserProperty("TL_ConfigApplied"));
+        Assert.Equal("desktop-1", UserData.Load("TL_ConfigInCache", string.Empty));
+        var configTag = Assert.Single(world.FirebaseEvent("ConfigTag"));
+        Assert.Equal(["FirstTime", "desktop-1", "NONE"], new[] { "InCacheConfig", "AppliedConfig", "CountryCode" }.Select(configTag.Get));
+        Assert.Single(world.FirebaseEvent("RC_ResponseTime"));
+        Assert.True(QuorvelSDK.RC_GetBool("SoundOn", false));
+        Assert.Equal(7L, QuorvelSDK.RC_GetLong("Missing", 7L));
+        Assert.Contains("\"ConfigID\":\"desktop-1\"", File.ReadAllText(Path.Combine(world.DataFolder, RemoteConfigDeviceCache.FileName)), StringComparison.Ordinal);
+        var tracking = world.Attribution.Recorder.Named("trackEvent").Select(c => (string)c["eventToken"]!);
+        Assert.Contains("c7f0**", tracking);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void Without_the_keys_the_defaults_hold_and_the_applied_configuration_is_Failed()
+    {
+        using var world = new ServicesWorld(firebase: ServicesWorld.WithServer(new Dictionary<string, string>()));
+
+        world.RunFor(2);
+
+        Assert.Equal(30, SDKConfig.GetConfig<int>(SDKConfig.SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP));
+        Assert.Equal("Failed", world.UserProperty("TL_ConfigApplied"));
+    }
+
+    [Theory]
+    [InlineData("abc", "int")]
+    [InlineData("3000000000", "int")]
+    [InlineData("12.5", "int")]
+    public void A_value_that_cannot_be_read_as_asked_gives_the_default_and_the_rest_still_applies(string gap, string type)
+    {
+        using var world = new ServicesWorld(firebase: ServicesWorld.WithServer(
+            new Dictionary<string, string> { ["InterstitialShowGap"] = gap, ["ConfigID"] = "odd-gap" }));
+
+        world.RunFor(2);
+
+        Assert.Equal(30, SDKConfig.GetConfig<int>(SDKConfig.SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP));
+        Assert.Equal("odd-gap", world.UserProperty("TL_ConfigApplied"));
+        var error = Assert.Single(world.Errors);
+        Assert.Contains($"\"InterstitialShowGap\" = \"{gap}\" cannot be read as {type}", error.Replace("Int32", "int", StringComparison.Ordinal).Replace("Int64", "int", StringComparison.Ordinal), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Readings_before_activation_answer_the_default_and_say_so()
+    {
+        using var world = new ServicesWorld();
+
+        Assert.Equal(5, QuorvelSDK.RC_GetInt("InterstitialShowGap", 5));
+
+        Assert.Equal(["[QuorvelSDK] -> Called Before RC Callback : RC_GetInt:InterstitialShowGap"], world.Errors);
+    }
+
+    [Fact]
+    public void An_unreadable_device_cache_is_kept_aside_and_read_as_empty()
+    {
+        using var world = new ServicesWorld(
+            firebase: ServicesWorld.WithServer(new Dictionary<string, string>(), new RemoteConfigSettings { Fetch = FetchOutcome.Never }),
+            prepareDataFolder: folder => File.WriteAllText(Path.Combine(folder, RemoteConfigDeviceCache.FileName), "{\"ConfigID\": 4"));
+
+        world.RunFor(13);
+
+        Assert.Equal("{\"ConfigID\": 4", File.ReadAllText(Path.Combine(world.DataFolder, RemoteConfigDeviceCache.FileName + ".corrupt")));
+        Assert.Contains(world.Errors, e => e.StartsWith(RemoteConfigDeviceCache.FileName + ": cannot be read", StringComparison.Ordinal));
+        Assert.Equal("Failed", world.UserProperty("TL_ConfigApplied"));
+    }
+
+    [Theory]
+    [InlineData("[1]", "remote-config.json: must be an object of text, number or bool values, not an array of 1")]
+    [InlineData("{\"ConfigID\": null}", "remote-config.json: field ConfigID: null is not a text, number or bool value")]
+    [InlineData("{\"Gaps\": [1, 2]}", "remote-config.json: field Gaps: an array of 2 is not a text, number or bool value")]
+    [InlineData("{\"A\": \"1\", \"A\": \"2\"}", "remote-config.json: field A: given twice")]
+    [InlineData("{\"A\": ", "remote-config.json: not valid JSON")]
+    public void A_bad_server_file_is_refused_naming_the_key(string json, string message)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => RemoteConfigServerFile.Parse(json));
+
+        Assert.StartsWith(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_server_file_serves_numbers_and_bools_as_text()
+    {
+        var values = RemoteConfigServerFile.Parse("{\"InterstitialShowGap\": 45, \"SoundOn\": false, \"ConfigID\": \"x\"}");
+
+        Assert.Equal(["45", "false", "x"], values.Values);
+    }
+
+    [Fact]
+    public void The_shipped_server_file_holds_the_desktop_configuration()
+    {
+        var values = RemoteConfigServerFile.Read(Path.Combine(RepositoryRoot(), "data", RemoteConfigServerFile.FileName));
+
+        Assert.Equal(new Dictionary<string, string> { ["InterstitialShowGap"] = "30", ["ConfigID"] = "desktop-1", ["SoundOn"] = "true" }, values);
+    }
+
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "StrandDash.slnx")))
+        {
+            folder = folder.Parent;
+        }
+
+        return folder?.FullName ?? throw new DirectoryNotFoundException("The repository root was not found.");
+    }
+}

@@ -1,0 +1,94 @@
+using com.quorvel.sdk;
+using StrandDash.Engine;
+using StrandDash.Vendors;
+using static com.quorvel.sdk.SDKConstants.GlobalDataKeys;
+
+namespace StrandDash.Sdk.Tests.Services;
+
+public sealed class TrackingTests
+{
+    [Fact]
+    public void A_successful_fetch_reports_its_response_time_as_text()
+    {
+        using var world = new ServicesWorld(firebase: ServicesWorld.WithServer(
+            ServicesWorld.DefaultFirebase.RemoteConfig.ServerValues, new RemoteConfigSettings { FetchDelay = 1.5 }));
+
+        world.RunFor(3);
+
+        var responseTime = double.Parse((string)Assert.Single(world.FirebaseEvent("RC_ResponseTime")).Get("rsp_time")!, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(responseTime, 1.5, 1.6);
+        Assert.Equal(responseTime, GlobalData.Get(SDKConstants.GlobalDataKeys.QuorvelQualityTracking.RC_FETCHING_DURATION).GetData<double>(), 9);
+    }
+
+    [Fact]
+    public void Readiness_to_interact_reports_the_start_up_durations_as_numbers()
+    {
+        using var world = new ServicesWorld();
+        world.RunFor(1);
+
+        QuorvelSDK.TrackAppBecameAvailableToInteract();
+
+        var ready = Assert.Single(world.FirebaseEvent("AppIsReadyToInteract"));
+        Assert.Equal(["m_duration_AssemblyLoad", "m_duration_AssemblyToSplash", "m_duration_SplashToSceneLoadStart",
+            "m_duration_FirstSceneLoad", "m_duration_SceneLoadToInteractable", "m_duration_AppOpenToInteractable"], ready.Items.Select(i => i.Key).Take(6));
+        Assert.InRange((double)ready.Get("m_duration_SceneLoadToInteractable")!, 1, 1.1);
+    }
+
+    [Fact]
+    public void A_level_leaves_out_its_background_time_once_per_interval()
+    {
+        using var world = new ServicesWorld();
+        QuorvelSDK.TrackLevelStart();
+        world.RunFor(2);
+        QuorvelLevelTracking.OnFirstTouch(1);
+        world.RunFor(20);
+        world.Host.Post(HostEvent.Minimised);
+        world.RunFor(10);
+        world.Host.Post(HostEvent.Restored);
+        world.RunFor(28);
+
+        QuorvelSDK.TrackLevelEnd();
+
+        var complete = Assert.Single(world.FirebaseEvent("GD_LevelComplete"));
+        Assert.Equal(50, (double)complete.Get("m_LevelDurationInSeconds")!, 1);
+        Assert.Equal(2, (double)complete.Get("m_LevelFirstTouchDelayInSeconds")!, 1);
+        Assert.Equal(48, (double)complete.Get("m_LevelDurationFromFirstTouch")!, 1);
+        Assert.Equal(["GD_LevelStart", "GD_LevelFirstTouch", "GD_LevelComplete"], world.FirebaseEvents().Where(n => n.StartsWith("GD_", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Level_goals_above_the_first_level_are_sent_one_per_write_of_the_level_index()
+    {
+        using var world = new ServicesWorld();
+        SDKConfig.SetConfig(SDKConfig.SDKConfigKeys.STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS, "aaaa05=5&bbbb03=3&cccc10=10");
+        GlobalData.Set(LevelTracking.LEVEL_INDEX, 4);
+
+        QuorvelSDK.TrackLevelStart();
+        GlobalData.Set(LevelTracking.LEVEL_INDEX, 5);
+        GlobalData.Set(LevelTracking.LEVEL_INDEX, 5);
+        GlobalData.Set(LevelTracking.LEVEL_INDEX, 12);
+
+        Assert.Equal(["aaaa**", "cccc**"], Goals(world, "aaaa", "bbbb", "cccc"));
+    }
+
+    [Fact]
+    public void Revenue_goals_are_passed_strictly_and_several_at_once()
+    {
+        using var world = new ServicesWorld();
+        SDKConfig.SetConfig(SDKConfig.SDKConfigKeys.STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS, "yyyy01=1&xxxx05=0.5&wwww02=0.2");
+        UserData.Save("TL_estLTV_ALL", 0.3);
+        QuorvelRoasGoalTracking.Initialize();
+
+        UserData.Save("TL_estLTV_ALL", 0.5);
+        Assert.Empty(Goals(world, "xxxx", "yyyy", "wwww"));
+        UserData.Save("TL_estLTV_ALL", 1.2);
+
+        Assert.Equal(["xxxx**", "yyyy**"], Goals(world, "xxxx", "yyyy", "wwww"));
+    }
+
+    private static List<string> Goals(ServicesWorld world, params string[] prefixes) =>
+    [
+        .. world.Attribution.Recorder.Named("trackEvent").Select(c => (string)c["eventToken"]!)
+            .Where(token => prefixes.Any(p => token.StartsWith(p, StringComparison.Ordinal))),
+    ];
+}
