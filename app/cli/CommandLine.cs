@@ -6,7 +6,7 @@ namespace StrandDash.App.Cli;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: StrandDash [--headless] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--screenshot FILE] [--stats FILE] [--scene NAME] [--levels N] [--autoplay] [--open-screen NAME] [--stand-ins FILE]";
+        "usage: StrandDash [--headless] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--screenshot FILE] [--stats FILE] [--scene NAME] [--levels N] [--autoplay] [--autoplay-plan LIST] [--open-screen NAME] [--stand-ins FILE]";
 
     public static RunOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
@@ -28,11 +28,16 @@ public static class CommandLine
                 "--open-screen" => options with { OpenScreen = ScreenName(Value(args, ref i)) },
                 "--levels" => options with { Levels = PositiveInt(arg, Value(args, ref i)) },
                 "--autoplay" => options with { Autoplay = true },
+                "--autoplay-plan" => options with { AutoplayPlan = Plan(Value(args, ref i)) },
                 "--stand-ins" => options with { StandInsPath = Value(args, ref i) },
                 "--help" or "-h" => throw new UsageException(Usage),
                 _ => throw new UsageException($"unknown option '{arg}'. {Usage}"),
             };
         }
+        if (options.AutoplayPlan is not null && !options.Autoplay)
+            throw new UsageException("--autoplay-plan tells the bot what to do: give it with --autoplay.");
+        if (options.OpenScreen is not null && options.Autoplay)
+            throw new UsageException("--open-screen drives the game itself: drop --autoplay.");
         if (options.OpenScreen is not null && options.Scene != "main")
             throw new UsageException("--open-screen opens a screen of the game: give it with --scene main.");
         options = options with { UnattendedOverlays = StandIns.StandInRunRules.AnswersFromSettings(options.Headless, args) };
@@ -98,6 +103,18 @@ public static class CommandLine
         if (Directory.Exists(full))
             throw new UsageException($"{option}: '{text}' is a folder, not a file.");
         return full;
+    }
+
+    private static Autoplay.AutoplayPlan Plan(string text)
+    {
+        try
+        {
+            return Autoplay.AutoplayPlan.Parse(text);
+        }
+        catch (FormatException e)
+        {
+            throw new UsageException($"--autoplay-plan: {e.Message}.");
+        }
     }
 
     private static string ScreenName(string text) =>

@@ -21,6 +21,9 @@ public sealed record RunOptions
     /// <summary>The bot plays the player through the touch path.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>What the bot does level by level; none plays every level to win.</summary>
+    public Autoplay.AutoplayPlan? AutoplayPlan { get; init; }
+
     /// <summary>The <c>--stand-ins</c> settings file, as given.</summary>
     public string? StandInsPath { get; init; }
 
