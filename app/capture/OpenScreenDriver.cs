@@ -43,6 +43,7 @@ public sealed class OpenScreenDriver : Component
                 GameManager.Instance.LevelCompleted();
                 break;
             case "failed":
+                WinWithARival();
                 GameManager.Instance.LevelFailed();
                 break;
             case "revive":
@@ -51,6 +52,20 @@ public sealed class OpenScreenDriver : Component
             case "camera":
                 HudManager.Instance!.CameraDebugWindow.OpenCloseToggle();
                 break;
+        }
+    }
+
+    /// <summary>The level is decided for the first rival, as when it crosses the last stage first.</summary>
+    private static void WinWithARival()
+    {
+        var level = LevelManager.Instance!;
+        foreach (var character in level.Characters)
+        {
+            if (character.IsPlayer)
+                continue;
+            level.TryDecideLevelOutcome();
+            level.SetWinner(character);
+            return;
         }
     }
 

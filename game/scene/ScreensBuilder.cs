@@ -21,6 +21,7 @@ internal static class ScreensBuilder
     private const int INDICATOR_COUNT = 5;
 
     private static readonly Vector2 MainButtonSize = new(640f, 160f);
+    private static readonly Color HandColor = Color.FromHex("#FFE3C8");
 
     public static MenuManager Build(SceneNode managers, MiniGameConfig tuning, string suggestedName, Action<string>? setPlayerName)
     {
@@ -96,12 +97,9 @@ internal static class ScreensBuilder
     private static void Hand(SceneNode parent)
     {
         var hand = UiFactory.Element(parent, "Hand").Place(ScreenKit.Centre, ScreenKit.Centre, new Vector2(0f, -80f), new Vector2(160f, 220f));
-        var palm = UiFactory.Image(hand.Node, "Palm", Sprites.Circle, Color.White);
-        palm.RaycastTarget = false;
-        palm.RectTransform.Place(ScreenKit.Centre, ScreenKit.Centre, new Vector2(0f, -40f), new Vector2(120f, 120f));
-        var finger = UiFactory.Image(hand.Node, "Finger", Sprites.Circle, Color.White);
-        finger.RaycastTarget = false;
-        finger.RectTransform.Place(ScreenKit.Centre, ScreenKit.Centre, new Vector2(0f, 50f), new Vector2(56f, 110f));
+        // Each part sits on a slightly larger dark copy, so the hand reads over a light floor too.
+        HandPart(hand.Node, "Palm", new Vector2(0f, -40f), new Vector2(120f, 120f));
+        HandPart(hand.Node, "Finger", new Vector2(0f, 50f), new Vector2(56f, 110f));
         var tip = UiFactory.Image(hand.Node, "Touch", Sprites.Ring, ScreenKit.Yellow);
         tip.RaycastTarget = false;
         tip.RectTransform.Place(ScreenKit.Centre, ScreenKit.Centre, new Vector2(0f, 100f), new Vector2(80f, 80f));
@@ -111,6 +109,16 @@ internal static class ScreensBuilder
         mover.moveTweenDataData = new TweenData { Duration = 0.9f, Ease = Ease.InOutSine };
         mover._loopCount = -1;
         mover._loopType = LoopType.Yoyo;
+    }
+
+    private static void HandPart(SceneNode hand, string name, Vector2 position, Vector2 size)
+    {
+        var outline = UiFactory.Image(hand, name + " Outline", Sprites.Circle, ScreenKit.Shadow);
+        outline.RaycastTarget = false;
+        outline.RectTransform.Place(ScreenKit.Centre, ScreenKit.Centre, position, size + new Vector2(12f));
+        var part = UiFactory.Image(hand, name, Sprites.Circle, HandColor);
+        part.RaycastTarget = false;
+        part.RectTransform.Place(ScreenKit.Centre, ScreenKit.Centre, position, size);
     }
 
     private static LevelCompleteScreen LevelComplete(SceneNode canvas, MiniGameConfig tuning)

@@ -3,7 +3,7 @@ using StrandDash.Engine.Ui;
 
 namespace _ProjectSpecific.Scripts;
 
-/// <summary>Keeps a title's drop shadow saying what the title says, set only when it changes.</summary>
+/// <summary>Keeps a title's drop shadow saying what the title says (set only when it changes) and shown only with it.</summary>
 public sealed class ShadowedText : Component
 {
     private Label _text = null!;
@@ -19,5 +19,8 @@ public sealed class ShadowedText : Component
     {
         if (!ReferenceEquals(_shadow.Text, _text.Text))
             _shadow.Text = _text.Text;
+        var shown = _text.Node.ActiveSelf;
+        if (_shadow.Node.ActiveSelf != shown)
+            _shadow.Node.SetActive(shown);
     }
 }
