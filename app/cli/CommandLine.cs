@@ -6,7 +6,7 @@ namespace StrandDash.App.Cli;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: StrandDash [--headless] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--screenshot FILE] [--stats FILE] [--scene NAME] [--levels N] [--autoplay] [--autoplay-plan LIST] [--open-screen NAME] [--stand-ins FILE]";
+        "usage: StrandDash [--headless] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--screenshot FILE] [--stats FILE] [--scene NAME] [--levels N] [--autoplay] [--autoplay-plan LIST] [--open-screen NAME] [--data-source DIR] [--stand-ins FILE]";
 
     public static RunOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
@@ -25,6 +25,7 @@ public static class CommandLine
                 "--screenshot" => options with { ScreenshotPath = OutputFile(arg, Value(args, ref i)) },
                 "--stats" => options with { StatsPath = OutputFile(arg, Value(args, ref i)) },
                 "--scene" => options with { Scene = SceneName(Value(args, ref i)) },
+                "--data-source" => options with { DataSource = ExistingFolder(arg, Value(args, ref i)) },
                 "--open-screen" => options with { OpenScreen = ScreenName(Value(args, ref i)) },
                 "--levels" => options with { Levels = PositiveInt(arg, Value(args, ref i)) },
                 "--autoplay" => options with { Autoplay = true },
@@ -38,6 +39,8 @@ public static class CommandLine
             throw new UsageException("--autoplay-plan tells the bot what to do: give it with --autoplay.");
         if (options.OpenScreen is not null && options.Autoplay)
             throw new UsageException("--open-screen drives the game itself: drop --autoplay.");
+        if (options.DataSource is not null && options.Headless)
+            throw new UsageException("--data-source is watched by the window: drop --headless.");
         if (options.OpenScreen is not null && options.Scene != "main")
             throw new UsageException("--open-screen opens a screen of the game: give it with --scene main.");
         options = options with { UnattendedOverlays = StandIns.StandInRunRules.AnswersFromSettings(options.Headless, args) };
@@ -103,6 +106,12 @@ public static class CommandLine
         if (Directory.Exists(full))
             throw new UsageException($"{option}: '{text}' is a folder, not a file.");
         return full;
+    }
+
+    private static string ExistingFolder(string option, string text)
+    {
+        var full = Folder(option, text);
+        return Directory.Exists(full) ? full : throw new UsageException($"{option}: '{text}' is not an existing folder.");
     }
 
     private static Autoplay.AutoplayPlan Plan(string text)

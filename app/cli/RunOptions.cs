@@ -12,6 +12,9 @@ public sealed record RunOptions
     public string? StatsPath { get; init; }
     public string Scene { get; init; } = SceneCatalog.DefaultScene;
 
+    /// <summary>The data folder the window watches for saved tuning and level designs; none watches the one beside the executable.</summary>
+    public string? DataSource { get; init; }
+
     /// <summary>A screen of the main scene to open for a capture.</summary>
     public string? OpenScreen { get; init; }
 

@@ -38,7 +38,21 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
     public LevelEndPlatformVariablesEditor LevelEndPlatform = new();
 
     /// <summary>Reads and checks a tuning file and counts it among the loaded assets; broken data raises <see cref="InvalidDataException"/> naming the file and the field.</summary>
-    public static MiniGameConfig Load(string path) => Register(AuthoredData.Read<MiniGameConfig>(path));
+    public static MiniGameConfig Load(string path) => Register(Read(path));
+
+    /// <summary>Reads and checks a tuning file without counting it among the loaded assets (a reload's candidate).</summary>
+    public static MiniGameConfig Read(string path) => AuthoredData.Read<MiniGameConfig>(path);
+
+    /// <summary>
+    /// Takes every group of <paramref name="other"/> in place of its own, so everything holding this
+    /// configuration reads the new values from its next use on.
+    /// </summary>
+    public void TakeValuesOf(MiniGameConfig other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        foreach (var group in typeof(MiniGameConfig).GetFields(BindingFlags.Public | BindingFlags.Instance))
+            group.SetValue(this, group.GetValue(other));
+    }
 
     [ResetOnWorldStart]
     private static void ResetStatics() => ForgetLoaded();
