@@ -30,6 +30,11 @@ public static class Program
             Console.Error.WriteLine($"StrandDash: {e.Message}");
             return ExitUsage;
         }
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.Help);
+            return ExitOk;
+        }
         return Run(options);
     }
 
@@ -46,17 +51,14 @@ public static class Program
             Console.Error.WriteLine($"StrandDash: {e.Message}");
             return ExitBadData;
         }
-        try
+        if (!DataFolderLock.TryTake(options.DataFolder, out var folderLock, out var problem))
         {
-            Directory.CreateDirectory(options.DataFolder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"StrandDash: --data-dir: cannot use '{options.DataFolder}': {e.Message}");
+            Console.Error.WriteLine($"StrandDash: {problem}");
             return ExitUsage;
         }
+        using var heldFolder = folderLock;
         using var console = new ConsoleLogSink(LogKind.Warning);
-        using var file = new FileLogSink(Path.Combine(options.DataFolder, "player.log"));
+        using var file = PlayerLog.Open(options.DataFolder, Console.Error);
         var hostOptions = new HostOptions
         {
             DataFolder = options.DataFolder,
@@ -103,7 +105,11 @@ public static class Program
             }
             host.Shutdown();
             if (statistics is not null)
-                StatsReport.Write(options.StatsPath!, statistics, startup ?? stopwatch.Elapsed.TotalMilliseconds);
+            {
+                var written = WriteStats(options.StatsPath!, statistics, startup ?? stopwatch.Elapsed.TotalMilliseconds);
+                if (written != ExitOk)
+                    return written;
+            }
             if (limit.Stuck is { } stuck)
             {
                 Console.Error.WriteLine($"StrandDash: level {stuck} had no outcome after {LevelRecorder.LEVEL_TIME_LIMIT} game seconds.");
@@ -120,6 +126,20 @@ public static class Program
         {
             Console.Error.WriteLine($"StrandDash: {e.Message} Run with --headless --frames N to play without a window.");
             return ExitFailure;
+        }
+    }
+
+    private static int WriteStats(string path, FrameStatistics statistics, double startupMilliseconds)
+    {
+        try
+        {
+            StatsReport.Write(path, statistics, startupMilliseconds);
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"StrandDash: --stats: cannot write '{path}': {e.Message}");
+            return ExitUsage;
         }
     }
 

@@ -1,12 +1,35 @@
 using System.Globalization;
+using System.Text;
 
 namespace StrandDash.App.Cli;
 
 /// <summary>Reads the command line; anything it cannot use is a <see cref="UsageException"/> with one clear line.</summary>
 public static class CommandLine
 {
-    public const string Usage =
-        "usage: StrandDash [--headless] [--frames N] [--seconds S] [--seed N] [--data-dir DIR] [--screenshot FILE] [--stats FILE] [--scene NAME] [--levels N] [--autoplay] [--autoplay-plan LIST] [--open-screen NAME] [--data-source DIR] [--stand-ins FILE]";
+    /// <summary>Every option, in the order the help lists them; an option is one line here.</summary>
+    public static readonly IReadOnlyList<CommandLineOption> Options =
+    [
+        new("--headless", null, "no window; run on a manual clock at 60 frames per game second (needs --frames or --seconds)", static (o, _) => o with { Headless = true }),
+        new("--frames", "N", "stop after N frames", static (o, v) => o with { Frames = PositiveLong(v) }),
+        new("--seconds", "S", "stop after S game seconds", static (o, v) => o with { Seconds = PositiveSeconds(v) }),
+        new("--seed", "N", "seed every random source, so that a run can be replayed exactly", static (o, v) => o with { Seed = Integer(v) }),
+        new("--data-dir", "DIR", "where settings, user data and logs live (default $XDG_DATA_HOME/strand-dash, else ~/.local/share/strand-dash)", static (o, v) => o with { DataFolder = Folder(v) }),
+        new("--screenshot", "FILE", "write a PNG of the last frame drawn (window runs only)", static (o, v) => o with { ScreenshotPath = OutputFile(v) }),
+        new("--stats", "FILE", "write frame-time and allocation statistics as JSON", static (o, v) => o with { StatsPath = OutputFile(v) }),
+        new("--scene", "NAME", $"the scene to build (default {SceneCatalog.DefaultScene}); in the window, Tab moves to the next scene", static (o, v) => o with { Scene = SceneName(v) }),
+        new("--levels", "N", "stop after N finished levels", static (o, v) => o with { Levels = PositiveInt(v) }),
+        new("--autoplay", null, "a bot plays the player through the same input path a finger uses, and prints one JSON line per finished level", static (o, _) => o with { Autoplay = true }),
+        new("--autoplay-plan", "LIST", "per level, what the bot does: win, fall or idle, each with an optional +ad (the last entry repeats; default win)", static (o, v) => o with { AutoplayPlan = Plan(v) }),
+        new("--stand-ins", "FILE", "settings of the desktop stand-ins of the outside services (fill rates, delays, failures)", static (o, v) => o with { StandInsPath = v.Text }),
+        new("--open-screen", "NAME", "open one screen of the main scene for a capture: " + string.Join(", ", Capture.OpenScreenDriver.Names), static (o, v) => o with { OpenScreen = ScreenName(v) }),
+        new("--data-source", "DIR", "where the window watches tuning.json and levels/ for live reload (default: the data beside the executable)", static (o, v) => o with { DataSource = ExistingFolder(v) }),
+        new("--help", null, "print this help and exit (also -h)", static (o, _) => o with { Help = true }),
+    ];
+
+    public static readonly string Usage = "usage: StrandDash" + string.Concat(Options.Select(o => $" [{o.Label}]"));
+
+    /// <summary>What --help prints: the usage line, every option with its meaning, and the scenes.</summary>
+    public static readonly string Help = BuildHelp();
 
     public static RunOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
@@ -14,26 +37,10 @@ public static class CommandLine
         var options = new RunOptions { DataFolder = DefaultDataFolder(environment) };
         for (var i = 0; i < args.Count; i++)
         {
-            var arg = args[i];
-            options = arg switch
-            {
-                "--headless" => options with { Headless = true },
-                "--frames" => options with { Frames = PositiveLong(arg, Value(args, ref i)) },
-                "--seconds" => options with { Seconds = PositiveSeconds(arg, Value(args, ref i)) },
-                "--seed" => options with { Seed = Integer(arg, Value(args, ref i)) },
-                "--data-dir" => options with { DataFolder = Folder(arg, Value(args, ref i)) },
-                "--screenshot" => options with { ScreenshotPath = OutputFile(arg, Value(args, ref i)) },
-                "--stats" => options with { StatsPath = OutputFile(arg, Value(args, ref i)) },
-                "--scene" => options with { Scene = SceneName(Value(args, ref i)) },
-                "--data-source" => options with { DataSource = ExistingFolder(arg, Value(args, ref i)) },
-                "--open-screen" => options with { OpenScreen = ScreenName(Value(args, ref i)) },
-                "--levels" => options with { Levels = PositiveInt(arg, Value(args, ref i)) },
-                "--autoplay" => options with { Autoplay = true },
-                "--autoplay-plan" => options with { AutoplayPlan = Plan(Value(args, ref i)) },
-                "--stand-ins" => options with { StandInsPath = Value(args, ref i) },
-                "--help" or "-h" => throw new UsageException(Usage),
-                _ => throw new UsageException($"unknown option '{arg}'. {Usage}"),
-            };
+            var option = Find(args[i] == "-h" ? "--help" : args[i]) ?? throw new UsageException($"unknown option '{args[i]}'. {Usage}");
+            options = option.Apply(options, option.Value is null ? new OptionValue(option.Name, string.Empty) : new OptionValue(option.Name, Value(args, ref i)));
+            if (options.Help)
+                return options;
         }
         if (options.AutoplayPlan is not null && !options.Autoplay)
             throw new UsageException("--autoplay-plan tells the bot what to do: give it with --autoplay.");
@@ -61,6 +68,30 @@ public static class CommandLine
         return Path.Combine(root, "strand-dash");
     }
 
+    private static CommandLineOption? Find(string name)
+    {
+        foreach (var option in Options)
+        {
+            if (option.Name == name)
+                return option;
+        }
+        return null;
+    }
+
+    private static string BuildHelp()
+    {
+        var width = Options.Max(o => o.Label.Length) + 2;
+        var help = new StringBuilder().AppendLine(Usage).AppendLine().AppendLine("Options:");
+        foreach (var option in Options)
+            help.Append("  ").Append(option.Label.PadRight(width)).AppendLine(option.Meaning);
+        help.AppendLine().Append("Scenes for --scene:");
+        foreach (var scene in SceneCatalog.Names)
+            help.Append(' ').Append(scene).Append(scene == SceneCatalog.DefaultScene ? " (default)" : string.Empty);
+        return help.AppendLine().AppendLine()
+            .AppendLine("A bad option, or an authored data file that cannot be used, stops start-up with one line and exit code 2.")
+            .ToString();
+    }
+
     private static string Value(IReadOnlyList<string> args, ref int i)
     {
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -68,73 +99,87 @@ public static class CommandLine
         return args[++i];
     }
 
-    private static long PositiveLong(string option, string text) =>
-        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
+    private static long PositiveLong(OptionValue v) =>
+        long.TryParse(v.Text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
             ? value
-            : throw new UsageException($"{option} needs a whole number above 0, not '{text}'.");
+            : throw new UsageException($"{v.Option} needs a whole number above 0, not '{v.Text}'.");
 
-    private static int PositiveInt(string option, string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
+    private static int PositiveInt(OptionValue v) =>
+        int.TryParse(v.Text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
             ? value
-            : throw new UsageException($"{option} needs a whole number above 0, not '{text}'.");
+            : throw new UsageException($"{v.Option} needs a whole number above 0, not '{v.Text}'.");
 
-    private static double PositiveSeconds(string option, string text) =>
-        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && value > 0 && double.IsFinite(value)
+    private static double PositiveSeconds(OptionValue v) =>
+        double.TryParse(v.Text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && value > 0 && double.IsFinite(value)
             ? value
-            : throw new UsageException($"{option} needs a number of seconds above 0 (like 12.5), not '{text}'.");
+            : throw new UsageException($"{v.Option} needs a number of seconds above 0 (like 12.5), not '{v.Text}'.");
 
-    private static int Integer(string option, string text) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
+    private static int Integer(OptionValue v) =>
+        int.TryParse(v.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
             ? value
-            : throw new UsageException($"{option} needs a whole number, not '{text}'.");
+            : throw new UsageException($"{v.Option} needs a whole number, not '{v.Text}'.");
 
-    private static string Folder(string option, string text)
+    private static string Folder(OptionValue v)
     {
-        if (text.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-            throw new UsageException($"{option}: '{text}' is not a usable folder path.");
-        var full = Path.GetFullPath(text);
+        var full = FullPath(v, "folder");
         if (File.Exists(full))
-            throw new UsageException($"{option}: '{text}' is a file, not a folder.");
+            throw new UsageException($"{v.Option}: '{v.Text}' is a file, not a folder.");
         return full;
     }
 
-    private static string OutputFile(string option, string text)
+    private static string OutputFile(OptionValue v)
     {
-        if (text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || text.EndsWith('/'))
-            throw new UsageException($"{option}: '{text}' is not a usable file path.");
-        var full = Path.GetFullPath(text);
+        if (v.Text.EndsWith('/'))
+            throw new UsageException($"{v.Option}: '{v.Text}' is not a usable file path.");
+        var full = FullPath(v, "file");
         if (Directory.Exists(full))
-            throw new UsageException($"{option}: '{text}' is a folder, not a file.");
+            throw new UsageException($"{v.Option}: '{v.Text}' is a folder, not a file.");
         return full;
     }
 
-    private static string ExistingFolder(string option, string text)
+    /// <summary>The full path of a path given on the command line, refused before the run when no folder could ever be made for it.</summary>
+    private static string FullPath(OptionValue v, string kind)
     {
-        var full = Folder(option, text);
-        return Directory.Exists(full) ? full : throw new UsageException($"{option}: '{text}' is not an existing folder.");
+        if (string.IsNullOrWhiteSpace(v.Text))
+            throw new UsageException($"{v.Option} needs a {kind} path, not an empty one.");
+        if (v.Text.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            throw new UsageException($"{v.Option}: '{v.Text}' is not a usable {kind} path.");
+        var full = Path.GetFullPath(v.Text);
+        for (var parent = Path.GetDirectoryName(full); !string.IsNullOrEmpty(parent) && !Directory.Exists(parent); parent = Path.GetDirectoryName(parent))
+        {
+            if (File.Exists(parent))
+                throw new UsageException($"{v.Option}: '{v.Text}' cannot be made: '{parent}' is a file, not a folder.");
+        }
+        return full;
     }
 
-    private static Autoplay.AutoplayPlan Plan(string text)
+    private static string ExistingFolder(OptionValue v)
+    {
+        var full = Folder(v);
+        return Directory.Exists(full) ? full : throw new UsageException($"{v.Option}: '{v.Text}' is not an existing folder.");
+    }
+
+    private static Autoplay.AutoplayPlan Plan(OptionValue v)
     {
         try
         {
-            return Autoplay.AutoplayPlan.Parse(text);
+            return Autoplay.AutoplayPlan.Parse(v.Text);
         }
         catch (FormatException e)
         {
-            throw new UsageException($"--autoplay-plan: {e.Message}.");
+            throw new UsageException($"{v.Option}: {e.Message}.");
         }
     }
 
-    private static string ScreenName(string text) =>
-        Array.IndexOf(Capture.OpenScreenDriver.Names, text) >= 0
-            ? text
-            : throw new UsageException($"--open-screen: no screen named '{text}'; the screens are {string.Join(", ", Capture.OpenScreenDriver.Names)}.");
+    private static string ScreenName(OptionValue v) =>
+        Array.IndexOf(Capture.OpenScreenDriver.Names, v.Text) >= 0
+            ? v.Text
+            : throw new UsageException($"{v.Option}: no screen named '{v.Text}'; the screens are {string.Join(", ", Capture.OpenScreenDriver.Names)}.");
 
-    private static string SceneName(string text) =>
-        SceneCatalog.Contains(text)
-            ? text
-            : throw new UsageException($"--scene: no scene named '{text}'; the scenes are {string.Join(", ", SceneCatalog.Names)}.");
+    private static string SceneName(OptionValue v) =>
+        SceneCatalog.Contains(v.Text)
+            ? v.Text
+            : throw new UsageException($"--scene: no scene named '{v.Text}'; the scenes are {string.Join(", ", SceneCatalog.Names)}.");
 }
 
 /// <summary>The command line could not be used; the message is the one line shown to the person.</summary>

@@ -32,4 +32,7 @@ public sealed record RunOptions
 
     /// <summary>The stand-ins' ads, alerts and review prompt answer themselves (nobody is at the window).</summary>
     public bool UnattendedOverlays { get; init; }
+
+    /// <summary>Print the options and scenes instead of running.</summary>
+    public bool Help { get; init; }
 }

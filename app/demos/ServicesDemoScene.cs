@@ -30,6 +30,8 @@ public static class ServicesDemoScene
         floor.GetComponent<MeshRenderer>()!.ReceivesShadows = true;
         floor.AddComponent<BoxCollider>();
 
+        // The pick-ups start a sequence at every touch: room reserved now keeps the first touches from allocating.
+        Tween.SetCapacity(128, 16);
         BuildTweenRow();
         BuildSequence();
         var runner = BuildRunner();
@@ -195,19 +197,27 @@ public static class ServicesDemoScene
     private sealed class Pickup : Component
     {
         private TweenHandle _tween;
+        private SphereCollider _collider = null!;
+        private Action _comeBack = null!;
+
+        // Made once: a touch every second must not allocate.
+        protected override void OnCreate()
+        {
+            _collider = GetComponent<SphereCollider>()!;
+            _comeBack = () => _collider.Enabled = true;
+        }
 
         protected override void OnTriggerEnter(Collider other)
         {
             if (other.Node.Name != "Runner")
                 return;
-            var collider = GetComponent<SphereCollider>()!;
-            collider.Enabled = false;
+            _collider.Enabled = false;
             _tween.Kill();
             _tween = Tween.Sequence()
                 .Append(Tween.Scale(Node, 0f, 0.25f).SetEase(Ease.InBack))
                 .AppendInterval(2f)
                 .Append(Tween.Scale(Node, 0.4f, 0.4f).SetEase(Ease.OutBack))
-                .OnComplete(() => collider.Enabled = true);
+                .OnComplete(_comeBack);
         }
     }
 
@@ -216,12 +226,13 @@ public static class ServicesDemoScene
     {
         private int _live;
         private TweenHandle _next;
+        private Action? _switch;
 
         public VirtualCamera[] Cameras { get; set; } = [];
 
         protected override void OnStart() => Schedule();
 
-        private void Schedule() => _next = Tween.DelayedCall(4f, Switch);
+        private void Schedule() => _next = Tween.DelayedCall(4f, _switch ??= Switch);
 
         private void Switch()
         {

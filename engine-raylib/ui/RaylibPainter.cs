@@ -10,9 +10,9 @@ namespace StrandDash.Engine.Raylib.Ui;
 
 /// <summary>
 /// Draws the UI with raylib on the open frame. Sprites become textures on first use; glyphs are rendered from
-/// the font's own file at each pixel size asked (a size's atlas grows when a new code point shows up), and are
-/// placed where the engine's text layout put them, so text looks where it measures. Clips nest as scissor
-/// rectangles.
+/// the font's own file at each pixel size asked (a size's atlas grows when a new code point shows up, at most
+/// once a frame), and are placed where the engine's text layout put them, so text looks where it measures.
+/// Clips nest as scissor rectangles.
 /// </summary>
 public sealed unsafe class RaylibPainter : IPainter, IDisposable
 {
@@ -24,9 +24,31 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
 
     private static readonly int[] CommonCodepoints = BuildCommonCodepoints();
 
+    private readonly FrameClock _clock;
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(UiFont Font, int Size), BakedFont> _fonts = [];
     private readonly List<UiRect> _clips = [];
+
+    /// <param name="clock">The frames of the world drawn: an atlas is rendered again at most once in each.</param>
+    public RaylibPainter(FrameClock clock) => _clock = clock;
+
+    /// <summary>How many times a glyph atlas has been rendered, for tests of the once-a-frame rule.</summary>
+    internal int AtlasBuilds { get; private set; }
+
+    /// <summary>Whether every atlas of a face holds a code point yet.</summary>
+    internal bool Holds(UiFont font, int codepoint)
+    {
+        var any = false;
+        foreach (var ((face, _), baked) in _fonts)
+        {
+            if (face != font)
+                continue;
+            if (!baked.InAtlas(codepoint))
+                return false;
+            any = true;
+        }
+        return any;
+    }
 
     public void FillRect(UiRect rect, UiColor color) => Rl.DrawRectangleRec(ToScreen(rect), ToRaylib(color));
 
@@ -109,10 +131,11 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
         if (size < 0.5f)
             return;
         var baked = Baked(font, size, codepoint);
-        var index = baked.IndexOf(codepoint);
+        // A glyph first asked for after this frame's atlas was rendered shows from the next frame on.
+        var index = baked.IndexOf(codepoint, _clock.FrameCount);
         if (index < 0)
             return;
-        var raylibFont = baked.Font;
+        var raylibFont = baked.Loaded;
         var glyph = raylibFont.Glyphs[index];
         var source = raylibFont.Recs[index];
         var padding = raylibFont.GlyphPadding;
@@ -219,15 +242,18 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
         return texture;
     }
 
+    private static int PixelHeight(UiFont font, float size) =>
+        Math.Clamp((int)MathF.Round(size * (font.Ascender - font.Descender) / font.UnitsPerEm), 4, LargestBakedSize);
+
     private BakedFont Baked(UiFont font, float size, int codepoint)
     {
-        var pixelHeight = Math.Clamp((int)MathF.Round(size * (font.Ascender - font.Descender) / font.UnitsPerEm), 4, LargestBakedSize);
+        var pixelHeight = PixelHeight(font, size);
         if (!_fonts.TryGetValue((font, pixelHeight), out var baked))
         {
-            baked = new BakedFont(font, pixelHeight, CommonCodepoints);
+            baked = new BakedFont(font, pixelHeight, CommonCodepoints, this);
             _fonts[(font, pixelHeight)] = baked;
         }
-        if (baked.IndexOf(codepoint) < 0 && font.HasGlyph(codepoint))
+        if (!baked.Includes(codepoint) && font.HasGlyph(codepoint))
             baked.Add(codepoint);
         return baked;
     }
@@ -243,33 +269,41 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
         return [.. codepoints];
     }
 
-    /// <summary>One font rendered at one pixel size; it is rendered again with more code points when text needs them.</summary>
-    private sealed class BakedFont(UiFont font, int pixelHeight, int[] codepoints) : IDisposable
+    /// <summary>
+    /// One font rendered at one pixel size. Code points it lacks are added to its list and it is rendered again
+    /// with all of them when next used, but not twice in one frame: a text of many new characters costs one
+    /// rendering, not one per character.
+    /// </summary>
+    private sealed class BakedFont(UiFont font, int pixelHeight, int[] codepoints, RaylibPainter painter) : IDisposable
     {
         private readonly Dictionary<int, int> _indices = [];
+        private readonly HashSet<int> _wanted = [.. codepoints];
         private readonly List<int> _codepoints = [.. codepoints];
         private Raylib_cs.Font _font;
         private bool _loaded;
+        private bool _stale;
+        private long _renderedOnFrame = -1;
 
-        public Raylib_cs.Font Font
-        {
-            get
-            {
-                Load();
-                return _font;
-            }
-        }
+        /// <summary>The atlas as last rendered.</summary>
+        public Raylib_cs.Font Loaded => _font;
 
-        public int IndexOf(int codepoint)
+        public bool Includes(int codepoint) => _wanted.Contains(codepoint);
+
+        public bool InAtlas(int codepoint) => _indices.ContainsKey(codepoint);
+
+        /// <summary>The glyph's place in the atlas, rendering the atlas again first when it lacks added code points and has not been rendered this frame.</summary>
+        public int IndexOf(int codepoint, long frame)
         {
-            Load();
+            if (!_loaded || (_stale && _renderedOnFrame != frame))
+                Render(frame);
             return _indices.TryGetValue(codepoint, out var index) ? index : -1;
         }
 
         public void Add(int codepoint)
         {
+            _wanted.Add(codepoint);
             _codepoints.Add(codepoint);
-            Dispose();
+            _stale = true;
         }
 
         public void Dispose()
@@ -280,10 +314,9 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
             _loaded = false;
         }
 
-        private void Load()
+        private void Render(long frame)
         {
-            if (_loaded)
-                return;
+            Dispose();
             var array = _codepoints.ToArray();
             _font = Rl.LoadFontFromMemory(".ttf", font.Data, pixelHeight, array, array.Length);
             Rl.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
@@ -291,6 +324,9 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
             for (var i = 0; i < _font.GlyphCount; i++)
                 _indices[_font.Glyphs[i].Value] = i;
             _loaded = true;
+            _stale = false;
+            _renderedOnFrame = frame;
+            painter.AtlasBuilds++;
         }
     }
 }

@@ -23,7 +23,7 @@ public sealed class WindowHost : EngineHost
 
     private readonly RaylibRenderer _renderer;
     private readonly RaylibAudioOutput _audio;
-    private readonly RaylibPainter _painter = new();
+    private readonly RaylibPainter _painter;
     private readonly Font _font;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly WindowStateTracker _windowState = new();
@@ -37,6 +37,7 @@ public sealed class WindowHost : EngineHost
         _font = font;
         _audio = new RaylibAudioOutput();
         World.HasWindow = true;
+        _painter = new RaylibPainter(World.Clock);
         World.Audio = _audio;
         World.Ui.Painter = _painter;
         World.Clipboard = new RaylibClipboard();
@@ -45,6 +46,8 @@ public sealed class WindowHost : EngineHost
     public RaylibRenderer Renderer => _renderer;
 
     public Font Font => _font;
+
+    internal RaylibPainter Painter => _painter;
 
     /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> when no display can be opened.</summary>
     public static WindowHost Open(HostOptions options, WindowSettings settings)

@@ -112,12 +112,16 @@ public sealed class Animator : Component
     {
         if (_controller is null || _state is null)
             return;
-        TakeTransition();
+        var took = TakeTransition(onlyWithExitTime: false);
         var state = _state!;
         _time += deltaTime;
         FireEvents(state);
-        if (_state == state)
-            ApplyPose(state, deltaTime);
+        if (_state != state)
+            return;
+        // An exit time this update reaches ends the state now, not an update later; one transition an update.
+        if (!took && TakeTransition(onlyWithExitTime: true))
+            return;
+        ApplyPose(state, deltaTime);
     }
 
     private AnimatorState? EntryState()
@@ -148,21 +152,24 @@ public sealed class Animator : Component
             ApplyPose(state, 0f);
     }
 
-    private void TakeTransition()
+    private bool TakeTransition(bool onlyWithExitTime)
     {
         var controller = _controller!;
         foreach (var transition in controller.AnyStateTransitions)
         {
-            if (!transition.CanTransitionToSelf && transition.Destination == _state!.Name)
+            if ((!transition.CanTransitionToSelf && transition.Destination == _state!.Name) || (onlyWithExitTime && transition.ExitTime is null))
                 continue;
             if (TryTake(transition))
-                return;
+                return true;
         }
         foreach (var transition in _state!.Transitions)
         {
+            if (onlyWithExitTime && transition.ExitTime is null)
+                continue;
             if (TryTake(transition))
-                return;
+                return true;
         }
+        return false;
     }
 
     private bool TryTake(AnimatorTransition transition)

@@ -13,11 +13,26 @@ internal sealed class CameraSystem
         _cameras.Add(camera);
     }
 
-    public void Remove(VirtualCamera camera) => _cameras.Remove(camera);
+    public void Remove(VirtualCamera camera) => RemoveSame(_cameras, camera);
 
     public void Add(CameraBrain brain) => _brains.Add(brain);
 
-    public void Remove(CameraBrain brain) => _brains.Remove(brain);
+    public void Remove(CameraBrain brain) => RemoveSame(_brains, brain);
+
+    // By reference, without an equality comparer, whose first use for a type allocates: switching cameras on and
+    // off in a running game allocates nothing.
+    private static void RemoveSame<T>(List<T> list, T item)
+        where T : class
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], item))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     /// <summary>The highest priority wins; among equals, the camera enabled last.</summary>
     public VirtualCamera? Live

@@ -1,14 +1,14 @@
 namespace StrandDash.Engine;
 
-/// <summary>Appends every entry, with its stack, to a log file in the data folder.</summary>
+/// <summary>Writes every entry, with its stack, to a log file: a new file, or after what it holds with <c>append</c>.</summary>
 public sealed class FileLogSink : IDisposable
 {
     private readonly StreamWriter _writer;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, bool append = false)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        _writer = new StreamWriter(new FileStream(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         Log.Subscribe(Write);
     }
 

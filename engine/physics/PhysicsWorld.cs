@@ -316,6 +316,7 @@ internal sealed class PhysicsWorld
             var component = components[c];
             if (!component.IsActiveAndEnabled)
                 continue;
+            var next = c + 1 < components.Count ? components[c + 1] : null;
             try
             {
                 if (e.Enter)
@@ -327,8 +328,8 @@ internal sealed class PhysicsWorld
             {
                 Log.Exception(exception);
             }
-            // A component that took itself or another off the node shifts the rest down.
-            c = Lifecycle.WhereNow(components, component, c);
+            // A component that took itself or others off the node shifts the rest down.
+            c = Lifecycle.WhereNow(components, component, next, c);
         }
     }
 

@@ -26,7 +26,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color FromHex(string hex)
     {
         ArgumentNullException.ThrowIfNull(hex);
-        var digits = hex.StartsWith('#') ? hex[1..] : hex;
+        // A span, not a substring: callbacks set colours from literals while the game runs.
+        var digits = hex.AsSpan(hex.StartsWith('#') ? 1 : 0);
         if ((digits.Length != 6 && digits.Length != 8) || !uint.TryParse(digits, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var value))
             throw new FormatException($"'{hex}' is not a colour of the form #RRGGBB or #RRGGBBAA.");
         if (digits.Length == 6)

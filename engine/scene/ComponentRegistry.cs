@@ -13,9 +13,12 @@ internal sealed class ComponentRegistry
     private readonly Pass _update = new();
     private readonly Pass _lateUpdate = new();
     private readonly Pass _gui = new();
-    private readonly List<Component> _pending = [];
-    private readonly List<Component> _startQueue = [];
-    private readonly List<Component> _starting = [];
+    // Room for the few components a running game wakes at a time (a camera switched on, a pooled pick-up), so
+    // the first such frames allocate nothing either.
+    private const int QueueRoom = 16;
+    private readonly List<Component> _pending = new(QueueRoom);
+    private readonly List<Component> _startQueue = new(QueueRoom);
+    private readonly List<Component> _starting = new(QueueRoom);
     private bool _hasDead;
 
     private static readonly Dictionary<Type, (int Order, Calls Calls)> TypeInfo = [];
@@ -68,6 +71,19 @@ internal sealed class ComponentRegistry
             }
             _starting.Clear();
         }
+        LetGoOfBurst(_startQueue);
+        LetGoOfBurst(_starting);
+    }
+
+    /// <summary>
+    /// A queue that a burst of new components (a scene being built) grew to thousands is given back its room once
+    /// empty, so it does not hold memory for every component ever made; frames that add none never reach here
+    /// with a large queue, so they allocate nothing.
+    /// </summary>
+    private static void LetGoOfBurst(List<Component> queue)
+    {
+        if (queue.Count == 0 && queue.Capacity > 256)
+            queue.Capacity = QueueRoom;
     }
 
     public void RunFixedUpdate()
@@ -121,6 +137,7 @@ internal sealed class ComponentRegistry
                 _gui.Insert(component, order);
         }
         _pending.Clear();
+        LetGoOfBurst(_pending);
     }
 
     private static (int Order, Calls Calls) Describe(Type type)

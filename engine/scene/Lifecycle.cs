@@ -8,38 +8,51 @@ internal sealed class Lifecycle(World world)
 {
     public void SyncTree(SceneNode node)
     {
-        // A callback may destroy a component or move a child out, shifting the rest down: the walk then goes on from
-        // where the one just visited is now (or was). Visiting one twice is harmless, as syncing is idempotent.
+        // A callback may destroy components or move children out, shifting the rest down: the walk then goes on from
+        // where the one just visited is now (or the one after it). Visiting one twice is harmless, as syncing is idempotent.
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
+            var next = i + 1 < components.Count ? components[i + 1] : null;
             Sync(component);
-            i = WhereNow(components, component, i);
+            i = WhereNow(components, component, next, i);
         }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
+            var next = i + 1 < children.Count ? children[i + 1] : null;
             SyncTree(child);
-            i = WhereNow(children, child, i);
+            i = WhereNow(children, child, next, i);
         }
     }
 
     /// <summary>
     /// Where a walk over a list that callbacks may only shrink or append to goes on from, after visiting
-    /// <paramref name="item"/> at <paramref name="index"/>: its place now, or the one before where it was if it is gone.
+    /// <paramref name="item"/> at <paramref name="index"/> (with <paramref name="next"/> after it before the visit):
+    /// its place now; if it is gone, the place before the item that followed it, as earlier items may be gone too;
+    /// failing both, the place before where it was.
     /// </summary>
-    internal static int WhereNow<T>(IReadOnlyList<T> list, T item, int index) where T : class
+    internal static int WhereNow<T>(IReadOnlyList<T> list, T item, T? next, int index) where T : class
     {
-        if (index < list.Count && list[index] == item)
-            return index;
-        for (var i = Math.Min(index, list.Count) - 1; i >= 0; i--)
+        var now = PlaceAtOrBefore(list, item, index);
+        if (now >= 0)
+            return now;
+        if (next is not null && PlaceAtOrBefore(list, next, index + 1) is var after and >= 0)
+            return after - 1;
+        return index - 1;
+    }
+
+    /// <summary>Where an item that can only have moved down the list is now: at <paramref name="index"/> or before; -1 when gone.</summary>
+    private static int PlaceAtOrBefore<T>(IReadOnlyList<T> list, T item, int index) where T : class
+    {
+        for (var i = Math.Min(index, list.Count - 1); i >= 0; i--)
         {
             if (list[i] == item)
                 return i;
         }
-        return index - 1;
+        return -1;
     }
 
     public void Sync(Component component)

@@ -10,7 +10,11 @@ public sealed class SceneNode
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<SceneNode> _children = [];
+    private static readonly List<SceneNode> NoChildren = [];
+
+    // Most nodes are leaves with one component: the child list is made with the first child, and the component
+    // list grows from room for one.
+    private List<SceneNode> _children = NoChildren;
     private readonly List<Component> _components = [];
     private SceneNode? _parent;
     private bool _activeSelf;
@@ -234,6 +238,8 @@ public sealed class SceneNode
             throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.Node.Name}'.");
         component.Node = this;
         component.Sequence = World.NextSequence();
+        if (_components.Capacity == 0)
+            _components.Capacity = 1;
         _components.Add(component);
         World.Lifecycle.Sync(component);
         return component;
@@ -350,6 +356,8 @@ public sealed class SceneNode
         if (!parent.IsAlive)
             throw new InvalidOperationException($"Cannot parent '{Name}' to the destroyed node '{parent.Name}'.");
         _parent = parent;
+        if (parent._children == NoChildren)
+            parent._children = [];
         parent._children.Add(this);
     }
 

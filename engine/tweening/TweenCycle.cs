@@ -36,7 +36,8 @@ internal readonly record struct TweenCycle(int Cycle, float Fraction, bool Ended
         // A cycle that ends within a hair of now has ended: its start values are shown next.
         if (cycles - whole > 1 - Epsilon)
             whole++;
-        return new TweenCycle(WholeCycles(whole), (float)Math.Clamp(cycles - whole, 0, 1), false);
+        var fraction = cycles - whole;
+        return new TweenCycle(WholeCycles(whole), fraction <= 0 ? 0f : fraction >= 1 ? 1f : (float)fraction, false);
     }
 
     /// <summary>How far along its way the value is: a yoyo's odd cycles run backwards.</summary>

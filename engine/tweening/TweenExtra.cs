@@ -1,26 +1,33 @@
+using System.Numerics;
+
 namespace StrandDash.Engine.Tweening;
 
-/// <summary>The parts of a tween that its updates seldom read, kept apart from <see cref="TweenSlot"/>.</summary>
+/// <summary>
+/// The parts of a tween that only some tweens have, in a side table apart from <see cref="TweenSlot"/>: a tween
+/// takes a record when it first needs one and gives it back when its slot is freed.
+/// </summary>
 internal struct TweenExtra
 {
-    public long Serial;
+    /// <summary>The owning sequence's slot, or -1.</summary>
+    public int Parent;
 
-    /// <summary>It sits in the pending list or in a phase list.</summary>
-    public bool Listed;
-
-    /// <summary>As a sequence's child, it has reached its end in the current cycle of its parent.</summary>
-    public bool Completed;
-
-    /// <summary>A kill with completion is showing its end: a second one from its own update callback does nothing.</summary>
-    public bool Completing;
+    public float Delay;
 
     /// <summary>Cycles whose end a delayed call has already announced.</summary>
     public int LoopsDone;
 
     public int Jumps;
     public float Power;
+
+    /// <summary>Start and end values of the kinds that tween a vector, a rotation or a colour.</summary>
+    public Vector4 From;
+    public Vector4 To;
+
     public object? Getter;
+    public Action? OnUpdate;
     public Action? OnComplete;
     public Action? OnKill;
     public SequenceData? Sequence;
+
+    public static TweenExtra Empty => new() { Parent = -1 };
 }

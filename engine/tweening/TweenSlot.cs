@@ -1,48 +1,111 @@
-using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace StrandDash.Engine.Tweening;
 
 /// <summary>
-/// What every update of one tween, sequence or delayed call reads, stored by value in the tween system's table;
-/// the rest sits beside it in <see cref="TweenExtra"/>, so the walk over thousands of tweens stays small.
+/// What every update of one tween, sequence or delayed call reads, stored by value in the tween system's table
+/// and kept to 48 bytes; what only some tweens need (vector values, a delay, callbacks other than the setter,
+/// a sequence's timeline) sits in a <see cref="TweenExtra"/> record of a side table that a float tween never
+/// takes, so the walk over hundreds of thousands of tweens stays small.
 /// </summary>
 internal struct TweenSlot
 {
+    /// <summary>When its first cycle begins (start plus delay), on the clock of its phase and time base.</summary>
+    public double Begin;
+
+    /// <summary>The node, material, UI element or setter written to; the action of a delayed call.</summary>
+    public object? Target;
+
+    public float Duration;
+
+    /// <summary>Start and end value of the kinds that tween one number; the others keep theirs in the side record.</summary>
+    public float From;
+    public float To;
+
     public int Generation;
+    public int Loops;
+
+    /// <summary>Its record in the side table, or -1.</summary>
+    public int Extra;
+
     public TweenState State;
     public TweenKind Kind;
     public Ease Ease;
     public LoopType LoopType;
     public UpdatePhase Phase;
-    public bool RealTime;
-    public bool Numeric;
+    public byte Axis;
+    private Flag _flags;
+
+    [Flags]
+    private enum Flag : byte
+    {
+        RealTime = 1,
+        Numeric = 2,
+        Started = 4,
+        Touched = 8,
+        Child = 16,
+        Listed = 32,
+        Completed = 64,
+        Completing = 128,
+    }
+
+    public bool RealTime
+    {
+        readonly get => Has(Flag.RealTime);
+        set => Set(Flag.RealTime, value);
+    }
+
+    public bool Numeric
+    {
+        readonly get => Has(Flag.Numeric);
+        set => Set(Flag.Numeric, value);
+    }
 
     /// <summary>Start values have been read (the delay is over).</summary>
-    public bool Started;
+    public bool Started
+    {
+        readonly get => Has(Flag.Started);
+        set => Set(Flag.Started, value);
+    }
 
     /// <summary>A pass has looked at it: from now on its timing and place in a sequence are fixed.</summary>
-    public bool Touched;
+    public bool Touched
+    {
+        readonly get => Has(Flag.Touched);
+        set => Set(Flag.Touched, value);
+    }
 
+    /// <summary>A sequence owns it (the owner's slot is in the side record).</summary>
+    public bool IsChild
+    {
+        readonly get => Has(Flag.Child);
+        set => Set(Flag.Child, value);
+    }
 
+    /// <summary>It sits in the pending list or in a phase list.</summary>
+    public bool Listed
+    {
+        readonly get => Has(Flag.Listed);
+        set => Set(Flag.Listed, value);
+    }
 
-    public byte Axis;
-    public int Loops;
+    /// <summary>As a sequence's child, it has reached its end in the current cycle of its parent.</summary>
+    public bool Completed
+    {
+        readonly get => Has(Flag.Completed);
+        set => Set(Flag.Completed, value);
+    }
 
+    /// <summary>A kill with completion is showing its end: a second one from its own update callback does nothing.</summary>
+    public bool Completing
+    {
+        readonly get => Has(Flag.Completing);
+        set => Set(Flag.Completing, value);
+    }
 
-    /// <summary>The owning sequence's slot, or -1.</summary>
-    public int Parent;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private readonly bool Has(Flag flag) => (_flags & flag) != 0;
 
-
-    /// <summary>When it was started, on the clock of its phase and time base.</summary>
-    public double StartTime;
-
-    public float Delay;
-    public float Duration;
-    public Vector4 From;
-    public Vector4 To;
-
-    /// <summary>The node, material, UI element or setter written to; the action of a delayed call.</summary>
-    public object? Target;
-
-    public Action? OnUpdate;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Set(Flag flag, bool on) => _flags = on ? _flags | flag : _flags & ~flag;
 }

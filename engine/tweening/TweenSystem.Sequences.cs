@@ -21,9 +21,10 @@ internal sealed partial class TweenSystem
             Log.Warning("A tween inside a sequence cannot loop for ever; it plays once.");
             item.Loops = 1;
         }
-        item.Parent = index;
-        var span = item.Delay + ((double)item.Duration * item.Loops);
-        var data = _extra[index].Sequence!;
+        MarkLeaving(item);
+        item.IsChild = true;
+        var span = DelayOf(item) + ((double)item.Duration * item.Loops);
+        var data = ExtraOrEmpty(index).Sequence!;
         var start = placement switch
         {
             SequencePlacement.Append => data.Duration,
@@ -39,7 +40,7 @@ internal sealed partial class TweenSystem
     {
         if (!IsUntouched(index, generation))
             return;
-        var data = _extra[index].Sequence!;
+        var data = ExtraOrEmpty(index).Sequence!;
         var at = time is { } t ? Math.Max(t, 0f) : data.Duration;
         data.Items.Add(new SequenceItem { Slot = -1, Start = at, Callback = callback });
         Lengthen(index, data, at);
@@ -49,7 +50,7 @@ internal sealed partial class TweenSystem
     {
         if (!IsUntouched(index, generation))
             return;
-        var data = _extra[index].Sequence!;
+        var data = ExtraOrEmpty(index).Sequence!;
         var interval = Sanitise(seconds);
         if (prepend)
         {
@@ -75,7 +76,7 @@ internal sealed partial class TweenSystem
     private bool RenderSequence(int index, int cycle, float fraction)
     {
         ref var slot = ref _slots[index];
-        var data = _extra[index].Sequence!;
+        var data = ExtraOrEmpty(index).Sequence!;
         var generation = slot.Generation;
         if (data.Cycle < 0)
         {
@@ -143,7 +144,7 @@ internal sealed partial class TweenSystem
     private void RenderChild(int childIndex, double local, bool forward)
     {
         ref var child = ref _slots[childIndex];
-        var elapsed = local - child.Delay;
+        var elapsed = local - DelayOf(child);
         if (elapsed < 0)
         {
             if (!child.Started)
@@ -154,15 +155,15 @@ internal sealed partial class TweenSystem
         var ended = Render(childIndex, elapsed, forceEnd: false);
         if (_slots[childIndex].Generation != generation)
             return;
-        ref var extra = ref _extra[childIndex];
-        if (ended && forward && !extra.Completed)
+        ref var completed = ref _slots[childIndex];
+        if (ended && forward && !completed.Completed)
         {
-            extra.Completed = true;
-            Invoke(extra.OnComplete);
+            completed.Completed = true;
+            Invoke(ExtraOrEmpty(childIndex).OnComplete);
         }
         else if (!ended)
         {
-            extra.Completed = false;
+            completed.Completed = false;
         }
     }
 
@@ -177,11 +178,12 @@ internal sealed partial class TweenSystem
             if (item.IsCallback)
                 continue;
             ref var child = ref _slots[item.Slot];
-            ref var extra = ref _extra[item.Slot];
-            extra.Completed = false;
-            extra.LoopsDone = 0;
+            child.Completed = false;
+            if (child.Extra >= 0)
+                _extras[child.Extra].LoopsDone = 0;
             if (!child.Started)
                 continue;
+            ref readonly var extra = ref ExtraOrEmpty(item.Slot);
             if (extra.Sequence is { } nested)
             {
                 Rewind(nested);

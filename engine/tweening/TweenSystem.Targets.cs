@@ -23,38 +23,39 @@ internal sealed partial class TweenSystem
     /// <summary>Reads the start values when the tween begins; false when its target is gone.</summary>
     private bool Capture(int index)
     {
-        // A getter is the caller's code and may start tweens that grow the table: the slot is found again after it.
+        // A getter is the caller's code and may start tweens that grow the tables: records are found again after it.
         switch (_slots[index].Kind)
         {
             case TweenKind.Float:
-                if (_extra[index].Getter is Func<float> getFloat)
+                if (ExtraOrEmpty(index).Getter is Func<float> getFloat)
                 {
                     var start = getFloat();
-                    _slots[index].From.X = start;
+                    _slots[index].From = start;
                 }
                 return true;
             case TweenKind.Vector:
-                var vector = ((Func<Vector3>)_extra[index].Getter!)();
-                _slots[index].From = new Vector4(vector, 0f);
+                var vector = ((Func<Vector3>)ExtraOrEmpty(index).Getter!)();
+                ExtraOf(index).From = new Vector4(vector, 0f);
                 return true;
         }
         ref var slot = ref _slots[index];
         switch (slot.Kind)
         {
             case TweenKind.MaterialColor:
-                slot.From = ToVector(((Material)slot.Target!).Color);
+                ExtraOf(index).From = ToVector(((Material)slot.Target!).Color);
                 return true;
             case TweenKind.Color:
-                slot.From = ToVector(((IColorTarget)slot.Target!).Color);
+                var color = ((IColorTarget)slot.Target!).Color;
+                ExtraOf(index).From = ToVector(color);
                 return true;
             case TweenKind.ColorAlpha:
-                slot.From.X = ((IColorTarget)slot.Target!).Color.A;
+                slot.From = ((IColorTarget)slot.Target!).Color.A;
                 return true;
             case TweenKind.GroupAlpha:
-                slot.From.X = ((IAlphaTarget)slot.Target!).Alpha;
+                slot.From = ((IAlphaTarget)slot.Target!).Alpha;
                 return true;
             case TweenKind.Fill:
-                slot.From.X = ((IFillTarget)slot.Target!).FillAmount;
+                slot.From = ((IFillTarget)slot.Target!).FillAmount;
                 return true;
             case TweenKind.DelayedCall:
             case TweenKind.Sequence:
@@ -65,36 +66,40 @@ internal sealed partial class TweenSystem
             return false;
         switch (slot.Kind)
         {
+            case TweenKind.PositionAxis:
+                slot.From = Component(node.Position, slot.Axis);
+                return true;
+            case TweenKind.LocalPositionAxis:
+                slot.From = Component(node.LocalPosition, slot.Axis);
+                return true;
+            case TweenKind.ScaleAxis:
+                slot.From = Component(node.LocalScale, slot.Axis);
+                return true;
+        }
+        ref var extra = ref ExtraOf(index);
+        switch (slot.Kind)
+        {
             case TweenKind.Position:
             case TweenKind.Jump:
-                slot.From = new Vector4(node.Position, 0f);
+                extra.From = new Vector4(node.Position, 0f);
                 break;
             case TweenKind.LocalPosition:
             case TweenKind.LocalJump:
-                slot.From = new Vector4(node.LocalPosition, 0f);
-                break;
-            case TweenKind.PositionAxis:
-                slot.From.X = Component(node.Position, slot.Axis);
-                break;
-            case TweenKind.LocalPositionAxis:
-                slot.From.X = Component(node.LocalPosition, slot.Axis);
+                extra.From = new Vector4(node.LocalPosition, 0f);
                 break;
             case TweenKind.Rotation:
-                slot.From = slot.Numeric ? new Vector4(node.EulerAngles, 0f) : ToVector(node.Rotation);
+                extra.From = slot.Numeric ? new Vector4(node.EulerAngles, 0f) : ToVector(node.Rotation);
                 break;
             case TweenKind.LocalRotation:
-                slot.From = slot.Numeric ? new Vector4(node.LocalEulerAngles, 0f) : ToVector(node.LocalRotation);
+                extra.From = slot.Numeric ? new Vector4(node.LocalEulerAngles, 0f) : ToVector(node.LocalRotation);
                 break;
             case TweenKind.LookAt:
-                slot.From = ToVector(node.Rotation);
-                var direction = new Vector3(slot.To.X, slot.To.Y, slot.To.Z) - node.Position;
-                slot.To = direction.LengthSquared() < 1e-12f ? slot.From : ToVector(MathX.LookRotation(direction, Vector3.UnitY));
+                extra.From = ToVector(node.Rotation);
+                var direction = new Vector3(extra.To.X, extra.To.Y, extra.To.Z) - node.Position;
+                extra.To = direction.LengthSquared() < 1e-12f ? extra.From : ToVector(MathX.LookRotation(direction, Vector3.UnitY));
                 break;
             case TweenKind.Scale:
-                slot.From = new Vector4(node.LocalScale, 0f);
-                break;
-            case TweenKind.ScaleAxis:
-                slot.From.X = Component(node.LocalScale, slot.Axis);
+                extra.From = new Vector4(node.LocalScale, 0f);
                 break;
         }
         return true;
@@ -117,37 +122,36 @@ internal sealed partial class TweenSystem
 
     private static bool Write(ref TweenSlot slot, in TweenExtra extra, float e)
     {
-        if (slot.Kind == TweenKind.Float)
-        {
-            ((Action<float>)slot.Target!)(slot.From.X + ((slot.To.X - slot.From.X) * e));
-            return true;
-        }
-        var value = slot.From + ((slot.To - slot.From) * e);
+        var number = slot.From + ((slot.To - slot.From) * e);
         switch (slot.Kind)
         {
-            case TweenKind.Vector:
-                ((Action<Vector3>)slot.Target!)(Xyz(value));
-                return true;
-            case TweenKind.MaterialColor:
-                ((Material)slot.Target!).Color = ToColor(Vector4.Lerp(slot.From, slot.To, Math.Clamp(e, 0f, 1f)));
-                return true;
-            case TweenKind.Color:
-                ((IColorTarget)slot.Target!).Color = ToColor(Vector4.Lerp(slot.From, slot.To, Math.Clamp(e, 0f, 1f)));
+            case TweenKind.Float:
+                ((Action<float>)slot.Target!)(number);
                 return true;
             case TweenKind.ColorAlpha:
                 var target = (IColorTarget)slot.Target!;
-                target.Color = target.Color.WithAlpha(MathX.Lerp(slot.From.X, slot.To.X, Math.Clamp(e, 0f, 1f)));
+                target.Color = target.Color.WithAlpha(MathX.Lerp(slot.From, slot.To, Math.Clamp(e, 0f, 1f)));
                 return true;
             case TweenKind.GroupAlpha:
-                ((IAlphaTarget)slot.Target!).Alpha = MathX.Lerp(slot.From.X, slot.To.X, Math.Clamp(e, 0f, 1f));
+                ((IAlphaTarget)slot.Target!).Alpha = MathX.Lerp(slot.From, slot.To, Math.Clamp(e, 0f, 1f));
                 return true;
             case TweenKind.Fill:
-                ((IFillTarget)slot.Target!).FillAmount = value.X;
+                ((IFillTarget)slot.Target!).FillAmount = number;
+                return true;
+            case TweenKind.Vector:
+                ((Action<Vector3>)slot.Target!)(Xyz(extra.From + ((extra.To - extra.From) * e)));
+                return true;
+            case TweenKind.MaterialColor:
+                ((Material)slot.Target!).Color = ToColor(Vector4.Lerp(extra.From, extra.To, Math.Clamp(e, 0f, 1f)));
+                return true;
+            case TweenKind.Color:
+                ((IColorTarget)slot.Target!).Color = ToColor(Vector4.Lerp(extra.From, extra.To, Math.Clamp(e, 0f, 1f)));
                 return true;
         }
         var node = (SceneNode)slot.Target!;
         if (!node.IsAlive)
             return false;
+        var value = extra.From + ((extra.To - extra.From) * e);
         switch (slot.Kind)
         {
             case TweenKind.Position:
@@ -157,25 +161,25 @@ internal sealed partial class TweenSystem
                 node.LocalPosition = Xyz(value);
                 break;
             case TweenKind.PositionAxis:
-                node.Position = WithComponent(node.Position, slot.Axis, value.X);
+                node.Position = WithComponent(node.Position, slot.Axis, number);
                 break;
             case TweenKind.LocalPositionAxis:
-                node.LocalPosition = WithComponent(node.LocalPosition, slot.Axis, value.X);
+                node.LocalPosition = WithComponent(node.LocalPosition, slot.Axis, number);
                 break;
             case TweenKind.Rotation:
-                node.Rotation = slot.Numeric ? MathX.FromEuler(Xyz(value)) : Turn(slot.From, slot.To, e);
+                node.Rotation = slot.Numeric ? MathX.FromEuler(Xyz(value)) : Turn(extra.From, extra.To, e);
                 break;
             case TweenKind.LocalRotation:
-                node.LocalRotation = slot.Numeric ? MathX.FromEuler(Xyz(value)) : Turn(slot.From, slot.To, e);
+                node.LocalRotation = slot.Numeric ? MathX.FromEuler(Xyz(value)) : Turn(extra.From, extra.To, e);
                 break;
             case TweenKind.LookAt:
-                node.Rotation = Turn(slot.From, slot.To, e);
+                node.Rotation = Turn(extra.From, extra.To, e);
                 break;
             case TweenKind.Scale:
                 node.LocalScale = Xyz(value);
                 break;
             case TweenKind.ScaleAxis:
-                node.LocalScale = WithComponent(node.LocalScale, slot.Axis, value.X);
+                node.LocalScale = WithComponent(node.LocalScale, slot.Axis, number);
                 break;
             case TweenKind.Jump:
             case TweenKind.LocalJump:

@@ -4,7 +4,8 @@ using StrandDash.Engine.Rendering;
 namespace StrandDash.Engine.Tweening;
 
 /// <summary>
-/// The world's tweens, sequences and delayed calls, stored by value in one table of slots. A tween's value is
+/// The world's tweens, sequences and delayed calls, stored by value in one table of slots (what a float tween
+/// needs, 48 bytes) and a side table of records for what only some tweens have. A tween's value is
 /// computed from the time since it started on its own clock (game or real time, per update phase), so it lands
 /// on the frame its time says, whatever the frame rate. A tween started during a pass is first advanced by
 /// the next pass; a killed tween's slot is freed by the list that holds it, so a kill inside any callback is safe.
@@ -17,10 +18,15 @@ internal sealed partial class TweenSystem(FrameClock clock)
     private readonly List<int> _late = [];
     private readonly List<int> _fixed = [];
     private readonly Stack<SequenceData> _sequencePool = new();
+    private readonly Stack<int> _freeExtras = new();
     private TweenSlot[] _slots = new TweenSlot[64];
-    private TweenExtra[] _extra = new TweenExtra[64];
+    private TweenExtra[] _extras = new TweenExtra[16];
     private int _used;
-    private long _serial;
+    private int _extrasUsed;
+    private int _killingAll;
+
+    // One bit per update phase: a tween of that phase's list has died, joined a sequence or changed phase.
+    private int _leftLists;
     private double _fixedGameTime;
     private double _fixedRealTime;
     private int _rewinding;
@@ -45,10 +51,12 @@ internal sealed partial class TweenSystem(FrameClock clock)
         ArgumentOutOfRangeException.ThrowIfNegative(tweens);
         ArgumentOutOfRangeException.ThrowIfNegative(sequences);
         if (_slots.Length < tweens)
-        {
             Array.Resize(ref _slots, tweens);
-            Array.Resize(ref _extra, tweens);
-        }
+        // Side records for every sequence and for the share of tweens that have vectors, delays or callbacks.
+        var records = sequences + (tweens / 2);
+        if (_extras.Length < records)
+            Array.Resize(ref _extras, records);
+        _freeExtras.EnsureCapacity(records);
         _free.EnsureCapacity(tweens);
         _pending.Capacity = Math.Max(_pending.Capacity, tweens);
         _normal.Capacity = Math.Max(_normal.Capacity, tweens);
@@ -62,37 +70,40 @@ internal sealed partial class TweenSystem(FrameClock clock)
     public TweenHandle Start(TweenKind kind, object? target, float duration, Vector4 to)
     {
         var index = Allocate(kind, duration);
-        ref var slot = ref _slots[index];
-        slot.Target = target;
-        slot.To = to;
-        return new TweenHandle(this, index, slot.Generation);
+        _slots[index].Target = target;
+        if (HoldsOneNumber(kind))
+            _slots[index].To = to.X;
+        else
+            ExtraOf(index).To = to;
+        return new TweenHandle(this, index, _slots[index].Generation);
     }
 
     public TweenHandle StartFloat(Action<float> setter, Func<float>? getter, float from, float to, float duration)
     {
         var index = Allocate(TweenKind.Float, duration);
+        if (getter is not null)
+            ExtraOf(index).Getter = getter;
         ref var slot = ref _slots[index];
         slot.Target = setter;
-        _extra[index].Getter = getter;
-        slot.From.X = from;
-        slot.To.X = to;
+        slot.From = from;
+        slot.To = to;
         return new TweenHandle(this, index, slot.Generation);
     }
 
     public TweenHandle StartVector(Action<Vector3> setter, Func<Vector3> getter, Vector3 to, float duration)
     {
         var index = Allocate(TweenKind.Vector, duration);
-        ref var slot = ref _slots[index];
-        slot.Target = setter;
-        _extra[index].Getter = getter;
-        slot.To = new Vector4(to, 0f);
-        return new TweenHandle(this, index, slot.Generation);
+        ref var extra = ref ExtraOf(index);
+        extra.Getter = getter;
+        extra.To = new Vector4(to, 0f);
+        _slots[index].Target = setter;
+        return new TweenHandle(this, index, _slots[index].Generation);
     }
 
     public TweenHandle StartJump(TweenKind kind, SceneNode node, Vector3 to, float power, int jumps, float duration)
     {
         var handle = Start(kind, node, duration, new Vector4(to, 0f));
-        ref var extra = ref _extra[handle.Index];
+        ref var extra = ref ExtraOf(handle.Index);
         extra.Power = power;
         extra.Jumps = Math.Max(jumps, 1);
         return handle;
@@ -124,7 +135,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
     public Sequence StartSequence()
     {
         var index = Allocate(TweenKind.Sequence, 0f);
-        _extra[index].Sequence = _sequencePool.Count > 0 ? _sequencePool.Pop() : new SequenceData();
+        ExtraOf(index).Sequence = _sequencePool.Count > 0 ? _sequencePool.Pop() : new SequenceData();
         return new Sequence(new TweenHandle(this, index, _slots[index].Generation));
     }
 
@@ -151,8 +162,12 @@ internal sealed partial class TweenSystem(FrameClock clock)
 
     public void SetDelay(int index, int generation, float seconds)
     {
-        if (IsUntouched(index, generation))
-            _slots[index].Delay = Sanitise(seconds);
+        if (!IsUntouched(index, generation))
+            return;
+        ref var extra = ref ExtraOf(index);
+        var delay = Sanitise(seconds);
+        _slots[index].Begin += delay - extra.Delay;
+        extra.Delay = delay;
     }
 
     public void SetPhase(int index, int generation, UpdatePhase phase)
@@ -160,8 +175,9 @@ internal sealed partial class TweenSystem(FrameClock clock)
         if (!IsUntouched(index, generation))
             return;
         ref var slot = ref _slots[index];
+        MarkLeaving(slot);
         slot.Phase = phase;
-        slot.StartTime = Now(phase, slot.RealTime);
+        slot.Begin = Now(phase, slot.RealTime) + DelayOf(slot);
     }
 
     public void SetRealTime(int index, int generation, bool realTime)
@@ -170,25 +186,25 @@ internal sealed partial class TweenSystem(FrameClock clock)
             return;
         ref var slot = ref _slots[index];
         slot.RealTime = realTime;
-        slot.StartTime = Now(slot.Phase, realTime);
+        slot.Begin = Now(slot.Phase, realTime) + DelayOf(slot);
     }
 
     public void SetOnUpdate(int index, int generation, Action? action)
     {
-        if (IsFree(index, generation))
-            _slots[index].OnUpdate = action;
+        if (IsFree(index, generation) && (action is not null || _slots[index].Extra >= 0))
+            ExtraOf(index).OnUpdate = action;
     }
 
     public void SetOnComplete(int index, int generation, Action? action)
     {
-        if (IsFree(index, generation))
-            _extra[index].OnComplete = action;
+        if (IsFree(index, generation) && (action is not null || _slots[index].Extra >= 0))
+            ExtraOf(index).OnComplete = action;
     }
 
     public void SetOnKill(int index, int generation, Action? action)
     {
-        if (IsFree(index, generation))
-            _extra[index].OnKill = action;
+        if (IsFree(index, generation) && (action is not null || _slots[index].Extra >= 0))
+            ExtraOf(index).OnKill = action;
     }
 
     // ----- kill -----
@@ -199,13 +215,12 @@ internal sealed partial class TweenSystem(FrameClock clock)
             return;
         if (complete)
         {
-            if (_extra[index].Completing)
-                return;
-            _extra[index].Completing = true;
             ref var slot = ref _slots[index];
+            if (slot.Completing)
+                return;
+            slot.Completing = true;
             slot.Touched = true;
-            var now = Now(slot.Phase, slot.RealTime);
-            var elapsed = Math.Max(now - slot.StartTime - slot.Delay, 0);
+            var elapsed = Math.Max(Now(slot.Phase, slot.RealTime) - slot.Begin, 0);
             Render(index, elapsed, forceEnd: true);
             if (_slots[index].Generation == generation && _slots[index].State == TweenState.Alive)
                 Finish(index);
@@ -217,12 +232,21 @@ internal sealed partial class TweenSystem(FrameClock clock)
     /// <summary>Kills everything alive now; tweens that callbacks start while it runs, or after it, survive.</summary>
     public void KillAll()
     {
-        var limit = _serial;
-        for (var i = 0; i < _used; i++)
+        // Tweens started meanwhile take new slots past the end (see Allocate), beyond the walk.
+        var limit = _used;
+        _killingAll++;
+        try
         {
-            ref var slot = ref _slots[i];
-            if (slot.State == TweenState.Alive && slot.Parent < 0 && _extra[i].Serial <= limit)
-                KillSlot(i);
+            for (var i = 0; i < limit; i++)
+            {
+                ref var slot = ref _slots[i];
+                if (slot.State == TweenState.Alive && !slot.IsChild)
+                    KillSlot(i);
+            }
+        }
+        finally
+        {
+            _killingAll--;
         }
     }
 
@@ -245,90 +269,145 @@ internal sealed partial class TweenSystem(FrameClock clock)
         // Tweens started by callbacks of this pass wait in the pending list for the next one.
         // Callbacks only ever add to the pending list, so this list stays as it is during the walk.
         var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        for (var i = 0; i < entries.Length; i++)
+        var next = 0;
+        while (next < entries.Length)
         {
-            var index = entries[i];
-            ref var slot = ref _slots[index];
-            if (slot.State != TweenState.Alive || slot.Parent >= 0 || slot.Phase != phase)
-                continue;
-            if (!slot.Touched)
-                slot.Touched = true;
-            var elapsed = (slot.RealTime ? realNow : gameNow) - slot.StartTime - slot.Delay;
-            if (elapsed < -TweenCycle.Epsilon)
-                continue;
-            if (slot.Kind == TweenKind.Float && slot.Started && AdvanceFloat(ref slot, elapsed))
-                continue;
-            var generation = slot.Generation;
-            if (Render(index, Math.Max(elapsed, 0), forceEnd: false)
-                && _slots[index].Generation == generation && _slots[index].State == TweenState.Alive)
-                Finish(index);
+            try
+            {
+                Walk(entries, ref next, phase, gameNow, realNow);
+            }
+            catch (Exception exception)
+            {
+                // Only a float tween's setter, called straight from the walk, throws out of it; its update
+                // callback still runs, and the walk goes on with the next tween.
+                Log.Exception(exception);
+                Invoke(ExtraOrEmpty(entries[next]).OnUpdate);
+                next++;
+            }
         }
-        Compact(list, phase);
+        // A list is walked again only when one of its tweens has left it: most frames none has.
+        var bit = 1 << (int)phase;
+        if ((_leftLists & bit) != 0)
+        {
+            _leftLists &= ~bit;
+            Compact(list, phase);
+        }
     }
 
     // ----- internals -----
 
     /// <summary>
-    /// The common case, kept short: a running float tween in the middle of a cycle. False when the tween is at
-    /// its end (or has no length), which the general path handles.
+    /// Advances the tweens of <paramref name="entries"/> from <paramref name="next"/> on. A running float tween in
+    /// the middle of a cycle, the common case, is done here without a call; the rest go the general way. Free of
+    /// exception handling so that the loop stays in registers: the caller catches a setter's exception.
     /// </summary>
-    private static bool AdvanceFloat(ref TweenSlot slot, double elapsed)
+    private void Walk(ReadOnlySpan<int> entries, ref int next, UpdatePhase phase, double gameNow, double realNow)
     {
-        var duration = slot.Duration;
-        if (TweenCycle.IsOver(elapsed, duration, slot.Loops))
-            return false;
-        var at = TweenCycle.Within(Math.Max(elapsed, 0), duration);
-        var e = TweenCycle.Eased(slot.Ease, slot.LoopType, at.Cycle, at.Fraction);
-        var value = slot.From.X + ((slot.To.X - slot.From.X) * e);
-        var onUpdate = slot.OnUpdate;
-        // The setter is the caller's code: the slot is not touched after it, as it may grow the table.
-        try
+        for (var i = next; i < entries.Length; i++)
         {
-            System.Runtime.CompilerServices.Unsafe.As<Action<float>>(slot.Target!)(value);
+            var index = entries[i];
+            ref var slot = ref _slots[index];
+            if (slot.State != TweenState.Alive || slot.IsChild || slot.Phase != phase)
+                continue;
+            if (!slot.Touched)
+                slot.Touched = true;
+            var elapsed = (slot.RealTime ? realNow : gameNow) - slot.Begin;
+            if (elapsed < -TweenCycle.Epsilon)
+                continue;
+            var duration = slot.Duration;
+            if (slot.Kind == TweenKind.Float && slot.Started && !TweenCycle.IsOver(elapsed, duration, slot.Loops))
+            {
+                var at = TweenCycle.Within(elapsed > 0 ? elapsed : 0, duration);
+                var e = TweenCycle.Eased(slot.Ease, slot.LoopType, at.Cycle, at.Fraction);
+                var value = slot.From + ((slot.To - slot.From) * e);
+                var onUpdate = slot.Extra < 0 ? null : _extras[slot.Extra].OnUpdate;
+                // The setter is the caller's code: the slot is not touched after it, as it may grow the table.
+                next = i;
+                System.Runtime.CompilerServices.Unsafe.As<Action<float>>(slot.Target!)(value);
+                if (onUpdate is not null)
+                    Invoke(onUpdate);
+                continue;
+            }
+            var generation = slot.Generation;
+            next = i;
+            if (Render(index, elapsed > 0 ? elapsed : 0, forceEnd: false)
+                && _slots[index].Generation == generation && _slots[index].State == TweenState.Alive)
+                Finish(index);
         }
-        catch (Exception exception)
-        {
-            Log.Exception(exception);
-        }
-        if (onUpdate is not null)
-            Invoke(onUpdate);
-        return true;
+        next = entries.Length;
     }
 
     private int Allocate(TweenKind kind, float duration)
     {
         int index;
-        if (_free.Count > 0)
+        if (_free.Count > 0 && _killingAll == 0)
         {
             index = _free.Pop();
         }
         else
         {
             if (_used == _slots.Length)
-            {
                 Array.Resize(ref _slots, _slots.Length * 2);
-                Array.Resize(ref _extra, _slots.Length);
-            }
             index = _used++;
         }
+        // A slot not in use holds nothing but its generation (see Free), so only what differs is written.
         ref var slot = ref _slots[index];
-        var generation = slot.Generation;
-        slot = default;
-        slot.Generation = generation;
+        slot.Begin = clock.GameTime;
         slot.State = TweenState.Alive;
         slot.Kind = kind;
         slot.Duration = Sanitise(duration);
         slot.Loops = 1;
-        slot.Parent = -1;
-        slot.StartTime = Now(UpdatePhase.Normal, realTime: false);
-        _extra[index] = new TweenExtra { Serial = ++_serial, Listed = true };
+        slot.Extra = -1;
+        slot.Listed = true;
         _pending.Add(index);
         return index;
     }
 
+    private void MarkLeaving(in TweenSlot slot) => _leftLists |= 1 << (int)slot.Phase;
+
     private static float Sanitise(float seconds) => float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
 
-    private bool IsFree(int index, int generation) => IsLive(index, generation) && _slots[index].Parent < 0;
+    private bool IsFree(int index, int generation) => IsLive(index, generation) && !_slots[index].IsChild;
+
+    /// <summary>The kinds whose start and end values are one number each, kept in the slot itself.</summary>
+    private static bool HoldsOneNumber(TweenKind kind) => kind is TweenKind.Float or TweenKind.PositionAxis
+        or TweenKind.LocalPositionAxis or TweenKind.ScaleAxis or TweenKind.ColorAlpha or TweenKind.GroupAlpha
+        or TweenKind.Fill or TweenKind.DelayedCall or TweenKind.Sequence;
+
+    /// <summary>The tween's side record, taken now if it has none; found again after anything that may start tweens.</summary>
+    private ref TweenExtra ExtraOf(int index)
+    {
+        var extra = _slots[index].Extra;
+        if (extra < 0)
+        {
+            if (_freeExtras.Count > 0)
+            {
+                extra = _freeExtras.Pop();
+            }
+            else
+            {
+                if (_extrasUsed == _extras.Length)
+                    Array.Resize(ref _extras, _extras.Length * 2);
+                extra = _extrasUsed++;
+            }
+            _extras[extra] = TweenExtra.Empty;
+            _slots[index].Extra = extra;
+        }
+        return ref _extras[extra];
+    }
+
+    /// <summary>The side record to read, or an empty one for a tween that has none.</summary>
+    private ref readonly TweenExtra ExtraOrEmpty(int index)
+    {
+        var extra = _slots[index].Extra;
+        if (extra < 0)
+            return ref EmptyExtra;
+        return ref _extras[extra];
+    }
+
+    private static readonly TweenExtra EmptyExtra = TweenExtra.Empty;
+
+    private float DelayOf(in TweenSlot slot) => slot.Extra < 0 ? 0f : _extras[slot.Extra].Delay;
 
     private bool IsUntouched(int index, int generation) => IsFree(index, generation) && !_slots[index].Touched;
 
@@ -349,12 +428,12 @@ internal sealed partial class TweenSystem(FrameClock clock)
         {
             var index = _pending[i];
             ref var slot = ref _slots[index];
-            _extra[index].Listed = false;
-            if (slot.Parent >= 0)
+            slot.Listed = false;
+            if (slot.IsChild)
                 continue;
             if (slot.State == TweenState.Alive)
             {
-                _extra[index].Listed = true;
+                slot.Listed = true;
                 ListOf(slot.Phase).Add(index);
             }
             else if (slot.State == TweenState.Dead)
@@ -372,18 +451,18 @@ internal sealed partial class TweenSystem(FrameClock clock)
         {
             var index = list[read];
             ref var slot = ref _slots[index];
-            if (slot.State == TweenState.Alive && slot.Parent < 0 && slot.Phase == phase)
+            if (slot.State == TweenState.Alive && !slot.IsChild && slot.Phase == phase)
             {
                 list[write++] = index;
                 continue;
             }
-            _extra[index].Listed = false;
-            if (slot.Parent >= 0)
+            slot.Listed = false;
+            if (slot.IsChild)
                 continue;
             if (slot.State == TweenState.Alive)
             {
                 // Moved to another phase before it first ran.
-                _extra[index].Listed = true;
+                slot.Listed = true;
                 _pending.Add(index);
             }
             else if (slot.State == TweenState.Dead)
@@ -396,8 +475,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
 
     private void Free(int index)
     {
-        ref var slot = ref _slots[index];
-        if (_extra[index].Sequence is { } data)
+        if (ExtraOrEmpty(index).Sequence is { } data)
         {
             var items = data.Items;
             for (var i = 0; i < items.Count; i++)
@@ -406,22 +484,25 @@ internal sealed partial class TweenSystem(FrameClock clock)
                     continue;
                 var childIndex = items[i].Slot;
                 ref var child = ref _slots[childIndex];
-                child.Parent = -1;
+                child.IsChild = false;
                 if (child.State == TweenState.Alive)
                 {
                     child.State = TweenState.Dead;
                     child.Generation++;
                 }
-                if (!_extra[childIndex].Listed)
+                if (!child.Listed)
                     Free(childIndex);
             }
             data.Clear();
             _sequencePool.Push(data);
         }
-        var generation = slot.Generation;
-        slot = default;
-        slot.Generation = generation;
-        _extra[index] = default;
+        ref var slot = ref _slots[index];
+        if (slot.Extra >= 0)
+        {
+            _extras[slot.Extra] = default;
+            _freeExtras.Push(slot.Extra);
+        }
+        slot = new TweenSlot { Generation = slot.Generation };
         _free.Push(index);
     }
 
@@ -430,10 +511,12 @@ internal sealed partial class TweenSystem(FrameClock clock)
         ref var slot = ref _slots[index];
         if (slot.State != TweenState.Alive)
             return;
+        MarkLeaving(slot);
         slot.State = TweenState.Dead;
         slot.Generation++;
-        var onKill = _extra[index].OnKill;
-        KillChildren(_extra[index].Sequence);
+        ref readonly var extra = ref ExtraOrEmpty(index);
+        var onKill = extra.OnKill;
+        KillChildren(extra.Sequence);
         Invoke(onKill);
     }
 
@@ -453,11 +536,13 @@ internal sealed partial class TweenSystem(FrameClock clock)
     private void Finish(int index)
     {
         ref var slot = ref _slots[index];
+        MarkLeaving(slot);
         slot.State = TweenState.Dead;
         slot.Generation++;
-        var onComplete = _extra[index].OnComplete;
-        var onKill = _extra[index].OnKill;
-        KillChildren(_extra[index].Sequence);
+        ref readonly var extra = ref ExtraOrEmpty(index);
+        var onComplete = extra.OnComplete;
+        var onKill = extra.OnKill;
+        KillChildren(extra.Sequence);
         Invoke(onComplete);
         Invoke(onKill);
     }
@@ -490,7 +575,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
                     return false;
                 break;
             default:
-                if (!Apply(ref slot, _extra[index], cycle, fraction))
+                if (!Apply(ref slot, ExtraOrEmpty(index), cycle, fraction))
                 {
                     KillSlot(index);
                     return false;
@@ -498,16 +583,16 @@ internal sealed partial class TweenSystem(FrameClock clock)
                 break;
         }
         if (_rewinding == 0)
-            Invoke(_slots[index].OnUpdate);
+            Invoke(ExtraOrEmpty(index).OnUpdate);
         return finished && _slots[index].Generation == generation;
     }
 
     private bool FireDelayedCall(int index, int cyclesEnded)
     {
         var generation = _slots[index].Generation;
-        while (_extra[index].LoopsDone < cyclesEnded)
+        while (ExtraOrEmpty(index).LoopsDone < cyclesEnded)
         {
-            _extra[index].LoopsDone++;
+            ExtraOf(index).LoopsDone++;
             Invoke(_slots[index].Target as Action);
             if (_slots[index].Generation != generation)
                 return false;

@@ -32,6 +32,16 @@ public sealed class UserData
     private readonly Dictionary<string, List<Action<object?>>> _dataChangeCallbacks = new(StringComparer.Ordinal);
     private readonly OrderedDictionary<string, object?> _data = new(StringComparer.Ordinal);
     private readonly List<string> _convertedPlayerPrefKeys = [];
+
+    // The save path's working memory, kept from write to write: only one write is ever in flight (a frame
+    // serialises only when none is, and a flush waits for it first).
+    private readonly StringBuilder _text = new();
+    private readonly Encoder _encoder = WriteEncoding.GetEncoder();
+    private readonly Func<Task> _writeSerialised;
+    private byte[] _bytes = [];
+    private ReadOnlyMemory<byte> _serialised;
+    private string? _convertedKeysText;
+    private int _convertedKeysCount = -1;
     private readonly string _path;
     private Task? _writeTask;
     private int _writeCount;
@@ -43,6 +53,7 @@ public sealed class UserData
     private UserData(string path)
     {
         _path = path;
+        _writeSerialised = () => WriteFileAsync(_path, _serialised);
         LoadFile();
     }
 
@@ -243,14 +254,10 @@ public sealed class UserData
             return;
         }
 
-        var bytes = Serialize();
+        _serialised = Serialize();
         _writeCount = 0;
-        StartWrite(bytes);
+        _writeTask = Task.Run(_writeSerialised);
     }
-
-    // Apart from WriteIfUpdated because the closure over the bytes would otherwise be allocated on every
-    // call, including the frames that write nothing.
-    private void StartWrite(byte[] bytes) => _writeTask = Task.Run(() => WriteFileAsync(_path, bytes));
 
     private void WritePendingNow()
     {
@@ -277,9 +284,9 @@ public sealed class UserData
             return;
         }
 
-        var bytes = Serialize();
+        _serialised = Serialize();
         _writeCount = 0;
-        _writeTask = WriteFileAsync(_path, bytes);
+        _writeTask = WriteFileAsync(_path, _serialised);
         try
         {
             _writeTask.Wait();
@@ -307,21 +314,47 @@ public sealed class UserData
         EngineLog.Error($"[UserData] Writing {_path} failed, will retry: {reason.Message}");
     }
 
-    private byte[] Serialize()
+    /// <summary>The file's bytes, in memory the store keeps for the next write.</summary>
+    private ReadOnlyMemory<byte> Serialize()
     {
-        _data[ConvertedPlayerPrefsKeysEntry] = UserDataJson.WriteStringArray(_convertedPlayerPrefKeys);
-        return WriteEncoding.GetBytes(UserDataJson.Write(_data));
+        // Keys are only ever added to the migrated list, so its count tells whether its text is stale.
+        if (_convertedKeysCount != _convertedPlayerPrefKeys.Count)
+        {
+            _convertedKeysText = UserDataJson.WriteStringArray(_convertedPlayerPrefKeys);
+            _convertedKeysCount = _convertedPlayerPrefKeys.Count;
+        }
+
+        _data[ConvertedPlayerPrefsKeysEntry] = _convertedKeysText;
+        _text.Clear();
+        UserDataJson.Write(_data, _text);
+
+        // UTF-16 takes two bytes for every char, a half surrogate pair written as U+FFFD included.
+        var length = _text.Length * 2;
+        if (_bytes.Length < length)
+        {
+            _bytes = new byte[Math.Max(length, _bytes.Length * 2)];
+        }
+
+        _encoder.Reset();
+        var written = 0;
+        foreach (var chunk in _text.GetChunks())
+        {
+            written += _encoder.GetBytes(chunk.Span, _bytes.AsSpan(written), flush: false);
+        }
+
+        written += _encoder.GetBytes([], _bytes.AsSpan(written), flush: true);
+        return _bytes.AsMemory(0, written);
     }
 
     /// <summary>
     /// Writes the file: beside the store and renamed over it, so a crash mid-write leaves the old file
     /// whole. Tests put a gated writer here to hold a write in flight.
     /// </summary>
-    internal static Func<string, byte[], Task> FileWriter { get; set; } = DefaultFileWriter;
+    internal static Func<string, ReadOnlyMemory<byte>, Task> FileWriter { get; set; } = DefaultFileWriter;
 
-    internal static Task DefaultFileWriter(string path, byte[] bytes) => AtomicFile.WriteAsync(path, bytes);
+    internal static Task DefaultFileWriter(string path, ReadOnlyMemory<byte> bytes) => AtomicFile.WriteAsync(path, bytes);
 
-    private static Task WriteFileAsync(string path, byte[] bytes) => FileWriter(path, bytes);
+    private static Task WriteFileAsync(string path, ReadOnlyMemory<byte> bytes) => FileWriter(path, bytes);
 
     private void LoadFile()
     {

@@ -21,6 +21,13 @@ internal static class UserDataJson
     public static string Write(IReadOnlyCollection<KeyValuePair<string, object?>> pairs)
     {
         var text = new StringBuilder(64 + (pairs.Count * 32));
+        Write(pairs, text);
+        return text.ToString();
+    }
+
+    /// <summary>Appends the file's text to <paramref name="text"/>; numbers are formatted in place, without texts of their own.</summary>
+    public static void Write(IReadOnlyCollection<KeyValuePair<string, object?>> pairs, StringBuilder text)
+    {
         text.Append("{\"Keys\":[");
         var first = true;
         foreach (var pair in pairs)
@@ -48,7 +55,6 @@ internal static class UserDataJson
         }
 
         text.Append("]}");
-        return text.ToString();
     }
 
     /// <summary>
@@ -177,15 +183,24 @@ internal static class UserDataJson
                 WriteString(text, s);
                 break;
             case double d:
-                WriteFractional(text, d.ToString("R", CultureInfo.InvariantCulture));
+                var start = text.Length;
+                text.Append(CultureInfo.InvariantCulture, $"{d:R}");
+                EndFractional(text, start);
                 break;
             case float f:
-                WriteFractional(text, f.ToString("R", CultureInfo.InvariantCulture));
+                start = text.Length;
+                text.Append(CultureInfo.InvariantCulture, $"{f:R}");
+                EndFractional(text, start);
                 break;
             case decimal m:
-                WriteFractional(text, m.ToString(CultureInfo.InvariantCulture));
+                start = text.Length;
+                text.Append(CultureInfo.InvariantCulture, $"{m}");
+                EndFractional(text, start);
                 break;
-            case int or long or short or byte or sbyte or ushort or uint or ulong:
+            case int n:
+                text.Append(CultureInfo.InvariantCulture, $"{n}");
+                break;
+            case long or short or byte or sbyte or ushort or uint or ulong:
                 text.Append(((IFormattable)value).ToString(null, CultureInfo.InvariantCulture));
                 break;
             case JsonElement element:
@@ -197,14 +212,18 @@ internal static class UserDataJson
         }
     }
 
-    /// <summary>A number that must read back with a fractional part: 1 is written 1.0, 1E+20 stays.</summary>
-    private static void WriteFractional(StringBuilder text, string number)
+    /// <summary>A number appended from <paramref name="start"/> on must read back with a fractional part: 1 is written 1.0, 1E+20 stays.</summary>
+    private static void EndFractional(StringBuilder text, int start)
     {
-        text.Append(number);
-        if (number.AsSpan().IndexOfAny('.', 'E', 'e') < 0)
+        for (var i = start; i < text.Length; i++)
         {
-            text.Append(".0");
+            if (text[i] is '.' or 'E' or 'e')
+            {
+                return;
+            }
         }
+
+        text.Append(".0");
     }
 
     private static void WriteString(StringBuilder text, string value)

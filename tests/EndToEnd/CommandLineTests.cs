@@ -33,22 +33,58 @@ public sealed class CommandLineTests
         Assert.DoesNotContain('\n', error.Message);
     }
 
-    [Fact]
-    public void ABadOptionExitsWithCodeTwo()
+    public static TheoryData<string, string, string> UnusablePaths => new()
     {
-        var error = new StringWriter();
-        var previous = Console.Error;
-        Console.SetError(error);
+        { "--data-dir", "", "--data-dir needs a folder path" },
+        { "--data-dir", "   ", "--data-dir needs a folder path" },
+        { "--stats", "", "--stats needs a file path" },
+        { "--stats", "{file}/out/stats.json", "is a file, not a folder" },
+        { "--screenshot", "{file}/shot.png", "is a file, not a folder" },
+        { "--data-dir", "{file}/data", "is a file, not a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusablePaths))]
+    public void APathThatCanNeverBeUsedExitsWithCodeTwoBeforeTheRun(string option, string path, string expected)
+    {
+        var file = Path.GetTempFileName();
         try
         {
-            Assert.Equal(Program.ExitUsage, Program.Main(["--frames", "-3"]));
+            var (code, output, error) = RunMain("--frames", "1", option, path.Replace("{file}", file, StringComparison.Ordinal));
+
+            Assert.Equal(Program.ExitUsage, code);
+            Assert.Empty(output);
+            Assert.Contains(expected, Assert.Single(error.Trim().Split('\n')), StringComparison.Ordinal);
         }
         finally
         {
-            Console.SetError(previous);
+            File.Delete(file);
         }
+    }
 
-        Assert.Single(error.ToString().Trim().Split('\n'));
+    [Fact]
+    public void ABadOptionExitsWithCodeTwo()
+    {
+        var (code, _, error) = RunMain("--frames", "-3");
+
+        Assert.Equal(Program.ExitUsage, code);
+        Assert.Single(error.Trim().Split('\n'));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--headless", "-h")]
+    public void HelpListsEveryOptionAndSceneOnStandardOutput(params string[] args)
+    {
+        var (code, output, error) = RunMain(args);
+
+        Assert.Equal(Program.ExitOk, code);
+        Assert.Empty(error);
+        foreach (var option in CommandLine.Options)
+            Assert.Contains($"  {option.Label} ", output, StringComparison.Ordinal);
+        foreach (var scene in SceneCatalog.Names)
+            Assert.Contains(scene, output, StringComparison.Ordinal);
+        Assert.Contains("stop after N frames", output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -82,5 +118,22 @@ public sealed class CommandLineTests
         var folder = CommandLine.DefaultDataFolder(name => name == "XDG_DATA_HOME" ? xdg : null);
 
         Assert.Equal(expected ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "strand-dash"), folder);
+    }
+
+    private static (int Code, string Output, string Error) RunMain(params string[] args)
+    {
+        var (output, error) = (new StringWriter(), new StringWriter());
+        var (previousOutput, previousError) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            return (Program.Main(args), output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Console.SetOut(previousOutput);
+            Console.SetError(previousError);
+        }
     }
 }

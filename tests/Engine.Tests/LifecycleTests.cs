@@ -158,6 +158,22 @@ public sealed class LifecycleTests : IDisposable
             ["A.Create", "A.Enable", "A.Disable", "A.Destroy", "B.Create", "B.Enable"]
         },
         {
+            "a component that destroys itself and an earlier one while being enabled does not keep the next one from waking",
+            host =>
+            {
+                var node = new SceneNode("n", active: false);
+                var first = Recorder.On(node, "A");
+                Recorder.On(node, "B").OnEnableHook = r =>
+                {
+                    r.Destroy();
+                    first.Destroy();
+                };
+                Recorder.On(node, "C");
+                node.SetActive(true);
+            },
+            ["A.Create", "A.Enable", "B.Create", "B.Enable", "B.Disable", "B.Destroy", "A.Disable", "A.Destroy", "C.Create", "C.Enable"]
+        },
+        {
             "a child that leaves its parent while being enabled does not keep its next sibling from waking",
             host =>
             {

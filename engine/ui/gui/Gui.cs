@@ -30,7 +30,10 @@ public static class Gui
 
     public static void DrawSprite(Rect rect, Sprite sprite, Color color) => State.DrawSprite(rect, sprite, color);
 
-    /// <summary>Starts a clipped area whose content is shifted up and left by <paramref name="position"/>; returns the position.</summary>
+    /// <summary>
+    /// Starts a clipped area whose content is shifted up and left by <paramref name="position"/>; returns the position.
+    /// Rectangles given inside it are measured from its top-left corner, so they scroll with it.
+    /// </summary>
     public static Vector2 BeginScrollView(Rect rect, Vector2 position) => State.BeginScrollView(rect, position);
 
     public static void EndScrollView() => State.EndScrollView();

@@ -30,6 +30,8 @@ internal sealed class GuiState
 
     private struct Group
     {
+        /// <summary>Where this group's (0, 0) is on the screen: inside a scroll area, its rectangle's corner less the scroll position.</summary>
+        public Vector2 Offset;
         public Vector2 Origin;
         public Vector2 Cursor;
         public float Width;
@@ -83,6 +85,7 @@ internal sealed class GuiState
     public void Label(Rect rect, string text, GuiStyle style)
     {
         EnsurePass();
+        rect = Place(rect);
         DrawBackground(rect, style.Normal, style);
         DrawText(rect, text, style, style.Normal.TextColor);
     }
@@ -92,6 +95,7 @@ internal sealed class GuiState
     public bool Button(Rect rect, string text, GuiStyle style, bool repeat)
     {
         EnsurePass();
+        rect = Place(rect);
         var id = _nextId++;
         var visible = Visible(rect);
         if (visible.Width > 0f && visible.Height > 0f)
@@ -113,14 +117,15 @@ internal sealed class GuiState
     public void DrawSprite(Rect rect, Sprite sprite, Color color)
     {
         EnsurePass();
-        _painter.DrawSprite(sprite, ToScreen(rect), new Rect(0f, 0f, 1f, 1f), color);
+        _painter.DrawSprite(sprite, ToScreen(Place(rect)), new Rect(0f, 0f, 1f, 1f), color);
     }
 
     public Vector2 BeginScrollView(Rect rect, Vector2 position)
     {
         EnsurePass();
-        PushClip(rect);
-        _groups.Add(new Group { Origin = rect.Min - position, Cursor = rect.Min - position, Width = rect.Width });
+        var placed = Place(rect);
+        PushClip(placed);
+        _groups.Add(new Group { Offset = placed.Min - position, Width = rect.Width });
         return position;
     }
 
@@ -137,7 +142,7 @@ internal sealed class GuiState
     {
         EnsurePass();
         var parent = _groups[^1];
-        _groups.Add(new Group { Origin = parent.Cursor, Cursor = parent.Cursor, Width = parent.Width - (parent.Cursor.X - parent.Origin.X), Horizontal = true });
+        _groups.Add(new Group { Offset = parent.Offset, Origin = parent.Cursor, Cursor = parent.Cursor, Width = parent.Width - (parent.Cursor.X - parent.Origin.X), Horizontal = true });
     }
 
     public void EndHorizontal()
@@ -257,6 +262,13 @@ internal sealed class GuiState
     {
         _clips.RemoveAt(_clips.Count - 1);
         _painter.PopClip();
+    }
+
+    /// <summary>A rectangle of the innermost group (scroll areas have their own origin) on the screen.</summary>
+    private Rect Place(Rect rect)
+    {
+        var offset = _groups[^1].Offset;
+        return new Rect(rect.X + offset.X, rect.Y + offset.Y, rect.Width, rect.Height);
     }
 
     private Rect Visible(Rect rect) => _clips.Count > 0 ? _clips[^1].Intersect(rect) : rect;

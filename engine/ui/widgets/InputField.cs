@@ -8,7 +8,8 @@ namespace StrandDash.Engine.Ui;
 /// One line of editable text. A press focuses it and places the caret; dragging selects. While it has the
 /// keyboard it alone receives typed text, filtered by <see cref="ContentType"/>; arrows, Home and End move the
 /// caret (with Shift they select), Backspace and Delete erase, Ctrl+A selects all, Ctrl+C, Ctrl+X and Ctrl+V
-/// copy, cut and paste (pasted text is filtered like typed text), Enter submits and Escape ends the edit. Its <see cref="Placeholder"/> shows while the text is empty.
+/// copy, cut and paste (pasted text is filtered like typed text), Enter (either one) submits and Escape ends the edit.
+/// A character outside the basic plane (a surrogate pair) is one caret step, one glyph and one erase. Its <see cref="Placeholder"/> shows while the text is empty.
 /// </summary>
 public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
 {
@@ -59,7 +60,7 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
         {
             var text = value ?? string.Empty;
             if (CharacterLimit > 0 && text.Length > CharacterLimit)
-                text = text[..CharacterLimit];
+                text = text[..(char.IsHighSurrogate(text[CharacterLimit - 1]) ? CharacterLimit - 1 : CharacterLimit)];
             if (text == _text)
                 return;
             _text = text;
@@ -107,14 +108,19 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
         _builder.Clear();
         _builder.Append(_text, 0, start);
         var caret = start;
-        foreach (var c in typed)
+        for (var i = 0; i < typed.Length; i++)
         {
-            if (CharacterLimit > 0 && _builder.Length + (_text.Length - end) >= CharacterLimit)
+            var c = typed[i];
+            var pair = char.IsHighSurrogate(c) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]);
+            var length = pair ? 2 : 1;
+            if (CharacterLimit > 0 && _builder.Length + length + (_text.Length - end) > CharacterLimit)
                 break;
-            if (!Accepts(c, caret, _builder, _text.AsSpan(end)))
+            i += length - 1;
+            // Half of a pair alone is no character at all.
+            if ((!pair && char.IsSurrogate(c)) || !Accepts(c, caret, _builder, _text.AsSpan(end)))
                 continue;
-            _builder.Append(c);
-            caret++;
+            _builder.Append(typed, i - length + 1, length);
+            caret += length;
         }
         // Nothing accepted: the text and its selection stay as they were.
         if (caret == start)
@@ -172,7 +178,7 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
         var layout = TextComponent.Layout;
         var width = label.Rect.Width;
         var glyphs = layout.Glyphs;
-        var caret = Math.Clamp(CaretPosition, 0, glyphs.Length);
+        var caret = Math.Clamp(GlyphIndex(CaretPosition), 0, glyphs.Length);
         var caretX = glyphs.Length == 0 ? 0f : caret < glyphs.Length ? glyphs[caret].X : glyphs[^1].X + glyphs[^1].Advance;
         var scroll = _scroll;
         if (caretX - scroll > width)
@@ -218,7 +224,7 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
         }
         if (control && input.GetKeyDown(Key.V))
             Type(Node.World.Clipboard.GetText());
-        if (input.GetKeyDown(Key.Enter))
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))
         {
             OnSubmit.Invoke(_text);
             Deselect();
@@ -234,9 +240,9 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
         if (Repeats(input, Key.Delete))
             Erase(1);
         if (Repeats(input, Key.Left))
-            MoveCaret(Math.Max(0, CaretPosition - 1), shift, collapseTo: -1);
+            MoveCaret(Before(CaretPosition), shift, collapseTo: -1);
         if (Repeats(input, Key.Right))
-            MoveCaret(Math.Min(_text.Length, CaretPosition + 1), shift, collapseTo: 1);
+            MoveCaret(After(CaretPosition), shift, collapseTo: 1);
         if (input.GetKeyDown(Key.Home))
             MoveCaret(0, shift, collapseTo: 0);
         if (input.GetKeyDown(Key.End))
@@ -255,15 +261,15 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
         painter.PushClip(clip);
         if (start != end)
         {
-            var x0 = CaretX(layout, label, start);
-            var x1 = CaretX(layout, label, end);
+            var x0 = CaretX(layout, label, GlyphIndex(start));
+            var x1 = CaretX(layout, label, GlyphIndex(end));
             var (bottom, top) = CaretSpan(layout, label, pixels);
             painter.FillRect(new Rect(x0, bottom, x1 - x0, top - bottom), SelectionColor with { A = SelectionColor.A * alpha });
         }
         var elapsed = Node.World.Clock.UnscaledTime - _focusTime;
         if (start == end && (int)(elapsed / CaretBlink) % 2 == 0)
         {
-            var x = CaretX(layout, label, CaretPosition);
+            var x = CaretX(layout, label, GlyphIndex(CaretPosition));
             var (bottom, top) = CaretSpan(layout, label, pixels);
             painter.FillRect(new Rect(x, bottom, MathF.Max(1f, pixels / 14f), top - bottom), CaretColor with { A = CaretColor.A * alpha });
         }
@@ -321,9 +327,9 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
         if (start == end)
         {
             if (direction < 0 && start > 0)
-                start--;
+                start = Before(start);
             else if (direction > 0 && end < _text.Length)
-                end++;
+                end = After(end);
             else
                 return;
         }
@@ -356,7 +362,40 @@ public sealed class InputField : Selectable, IDragHandler, IPaintsOverChildren
     }
 
     private int IndexAt(Vector2 screen) =>
-        TextComponent is null || _text.Length == 0 ? 0 : Math.Clamp(TextComponent.GlyphIndexAt(screen), 0, _text.Length);
+        TextComponent is null || _text.Length == 0 ? 0 : CharIndex(TextComponent.GlyphIndexAt(screen));
+
+    /// <summary>The caret place one character before <paramref name="index"/>: two places over a surrogate pair.</summary>
+    private int Before(int index) =>
+        index >= 2 && char.IsLowSurrogate(_text[index - 1]) && char.IsHighSurrogate(_text[index - 2]) ? index - 2 : Math.Max(0, index - 1);
+
+    private int After(int index) =>
+        index + 1 < _text.Length && char.IsHighSurrogate(_text[index]) && char.IsLowSurrogate(_text[index + 1]) ? index + 2 : Math.Min(_text.Length, index + 1);
+
+    /// <summary>The glyph a caret place stands before: the layout makes one glyph of a surrogate pair and none of a carriage return.</summary>
+    private int GlyphIndex(int index)
+    {
+        var glyph = 0;
+        for (var i = 0; i < index && i < _text.Length; i = After(i))
+        {
+            if (_text[i] != '\r')
+                glyph++;
+        }
+        return glyph;
+    }
+
+    private int CharIndex(int glyphIndex)
+    {
+        var i = 0;
+        for (var glyph = 0; i < _text.Length; i = After(i))
+        {
+            if (_text[i] == '\r')
+                continue;
+            if (glyph == glyphIndex)
+                break;
+            glyph++;
+        }
+        return i;
+    }
 
     /// <summary>Whether <paramref name="c"/> may go at <paramref name="at"/>, between the text before and after it.</summary>
     private bool Accepts(char c, int at, StringBuilder before, ReadOnlySpan<char> after)

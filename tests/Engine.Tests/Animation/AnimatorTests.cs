@@ -55,6 +55,25 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void ATransitionWithAnExitTimeIsTakenOnTheUpdateThatReachesIt()
+    {
+        _animator.SetFloat("velocity", 1f);
+        _host.Step();
+        _animator.SetTrigger("jump");
+        _host.Step();
+        var updatesInJump = 1;
+        while (_animator.CurrentState == "Jump" && updatesInJump < 30)
+        {
+            _host.Step();
+            updatesInJump++;
+        }
+
+        // A one-second state at ten updates a second reaches its end on its tenth update.
+        Assert.Equal(10, updatesInJump);
+        Assert.Equal(1, _listener.Jumps);
+    }
+
+    [Fact]
     public void AnEventAtANormalisedTimeFiresOncePerPass()
     {
         _animator.SetFloat("velocity", 1f);

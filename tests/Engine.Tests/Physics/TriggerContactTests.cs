@@ -20,6 +20,7 @@ public sealed class TriggerContactTests : IDisposable
         { "solids never meet", ["|"] },
         { "shapes of every kind", ["box enter sphere", "sphere enter box", "box enter capsule", "capsule enter box", "sphere enter capsule", "capsule enter sphere", "|"] },
         { "a component gone on contact leaves the rest told", ["a enter b", "a enter b", "b enter a", "|"] },
+        { "a component that takes an earlier one with it leaves the rest told", ["a enter b", "a enter b", "a enter b", "b enter a", "|"] },
         { "exits come before enters", ["a enter b", "b enter a", "|", "a exit b", "b exit a", "a enter c", "c enter a", "|"] },
     };
 
@@ -66,6 +67,18 @@ public sealed class TriggerContactTests : IDisposable
                 {
                     var a = Sphere("a", Vector3.Zero, trigger: true);
                     a.GetComponent<Recorder>()!.DestroysItself = true;
+                    a.Node.AddComponent<Recorder>().Log = _log;
+                    Sphere("b", new Vector3(0.5f, 0f, 0f));
+                    StepAndMark();
+                    break;
+                }
+            case "a component that takes an earlier one with it leaves the rest told":
+                {
+                    var a = Sphere("a", Vector3.Zero, trigger: true);
+                    var taker = a.Node.AddComponent<Recorder>();
+                    taker.Log = _log;
+                    taker.DestroysItself = true;
+                    taker.AlsoDestroys = a.GetComponent<Recorder>();
                     a.Node.AddComponent<Recorder>().Log = _log;
                     Sphere("b", new Vector3(0.5f, 0f, 0f));
                     StepAndMark();
@@ -190,11 +203,15 @@ public sealed class TriggerContactTests : IDisposable
         /// <summary>Takes itself off its node on its first contact.</summary>
         public bool DestroysItself { get; set; }
 
+        /// <summary>Another component it takes off the node on its first contact.</summary>
+        public Component? AlsoDestroys { get; set; }
+
         protected override void OnTriggerEnter(Collider other)
         {
             Log.Add($"{Node.Name} enter {other.Node.Name}");
             if (DestroysItself)
                 Destroy();
+            AlsoDestroys?.Destroy();
             if (Disables is { } taken && other == taken)
                 taken.Enabled = false;
         }

@@ -236,6 +236,76 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void AThrowingSetterIsLoggedItsUpdateCallbackStillRunsAndTheRestOfThePassGoesOn()
+    {
+        var logged = new List<LogEntry>();
+        Log.Subscribe(logged.Add);
+        float before = 0f, after = 0f;
+        var updates = 0;
+        TweenHandle bad;
+        try
+        {
+            Tween.Value(0f, 1f, 1f, v => before = v);
+            bad = Tween.Value(0f, 1f, 1f, _ => throw new InvalidOperationException("no target")).OnUpdate(() => updates++);
+            Tween.Value(0f, 2f, 1f, v => after = v);
+
+            // The first frame reads start values the general way; the second takes the float fast path.
+            _host.Step(2);
+        }
+        finally
+        {
+            Log.Unsubscribe(logged.Add);
+        }
+
+        Assert.True(bad.IsActive);
+        Assert.Equal(2, updates);
+        Assert.Equal(0.5f, before);
+        Assert.Equal(1f, after);
+        Assert.Equal(2, logged.Count(e => e.Kind == LogKind.Exception && e.Message.Contains("no target", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TweensStartedByKillCallbacksDuringKillAllSurviveInWhicheverSlotTheyTake()
+    {
+        // Freed slots wait to be reused, before and after the tweens that KillAll walks.
+        for (var i = 0; i < 6; i++)
+            Tween.Value(0f, 1f, 0f, _ => { });
+        _host.Step();
+        var started = new List<TweenHandle>();
+        for (var i = 0; i < 3; i++)
+            Tween.Value(0f, 1f, 5f, _ => { }).OnKill(() => started.Add(Tween.Value(0f, 1f, 5f, _ => { })));
+
+        Tween.KillAll();
+        _host.Step();
+
+        Assert.Equal(3, started.Count);
+        Assert.All(started, handle => Assert.True(handle.IsActive));
+        Assert.Equal(3, Tween.ActiveCount);
+    }
+
+    [Fact]
+    public void ANewTweenTakesNothingFromTheRecordsOfTweensThatEnded()
+    {
+        var calls = new List<string>();
+        var node = new SceneNode("n");
+        Tween.Move(node, new Vector3(4f, 0f, 0f), 0.25f).SetDelay(0.25f)
+            .OnUpdate(() => calls.Add("old update")).OnComplete(() => calls.Add("old complete"));
+        Tween.Value(0f, 1f, 1f, _ => { }).SetDelay(0.5f).OnKill(() => calls.Add("old kill")).Kill();
+        _host.Step(3);
+        calls.Clear();
+
+        var moved = new SceneNode("m");
+        Tween.Move(moved, new Vector3(0f, 8f, 0f), 1f);
+        var value = 0f;
+        Tween.To(() => 2f, v => value = v, 6f, 1f);
+        _host.Step();
+
+        Assert.Empty(calls);
+        Assert.Equal(new Vector3(0f, 2f, 0f), moved.Position);
+        Assert.Equal(3f, value);
+    }
+
+    [Fact]
     public void ATweenOfADestroyedNodeIsKilled()
     {
         var node = new SceneNode("n");

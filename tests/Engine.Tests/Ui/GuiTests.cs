@@ -55,6 +55,24 @@ public sealed class GuiTests
         Assert.Equal(first.Y + 30f, ui.Painter.Glyphs.First(g => g.Codepoint == 'f').Origin.Y, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 235f, true)]
+    [InlineData(30f, 235f, false)]
+    [InlineData(30f, 205f, true)]
+    public void AControlAtAFixedRectangleInsideAScrollAreaMovesWithIt(float scrolled, float pressedAt, bool fires)
+    {
+        using var ui = new UiFixture();
+        var list = ui.Root.AddComponent<ScrolledButton>();
+        ui.Redraw();
+        var unscrolled = TextHeight(ui);
+        list.Scroll = new Vector2(0f, scrolled);
+        ui.Redraw();
+
+        Assert.Equal(unscrolled + scrolled, TextHeight(ui), 3);
+        ui.Click(new Vector2(50f, 1000f - pressedAt));
+        Assert.Equal(fires ? 1 : 0, list.Clicks);
+    }
+
     [Fact]
     public void AnAutomaticScrollAreaTakesTheRestOfTheScreenBelowWhatCameBefore()
     {
@@ -67,6 +85,23 @@ public sealed class GuiTests
         Assert.Equal(800f, clip.Width);
         Assert.Equal(0f, clip.Y);
         Assert.Equal(600f - 60f, clip.Height);
+    }
+
+    private static float TextHeight(UiFixture ui) => ui.Painter.Glyphs.First(g => g.Codepoint == 'I').Origin.Y;
+
+    /// <summary>A button at a fixed rectangle inside a scroll area: 10 pixels in from its corner, 40 high.</summary>
+    private sealed class ScrolledButton : Component
+    {
+        public Vector2 Scroll;
+        public int Clicks;
+
+        protected override void OnGui()
+        {
+            Scroll = Gui.BeginScrollView(new Rect(0, 200, 300, 200), Scroll);
+            if (Gui.Button(new Rect(10, 10, 100, 40), "In"))
+                Clicks++;
+            Gui.EndScrollView();
+        }
     }
 
     private sealed class Stack : Component

@@ -92,6 +92,49 @@ public sealed class InputFieldTests
         Assert.Equal((caret, caret), (field.CaretPosition, field.SelectionAnchor));
     }
 
+    [Theory]
+    [InlineData("Left Left", "a😀b", 1)]
+    [InlineData("Left Backspace", "ab", 1)]
+    [InlineData("Home Right Delete", "ab", 1)]
+    [InlineData("Home Right Right", "a😀b", 3)]
+    [InlineData("Left S-Left Backspace", "ab", 1)]
+    [InlineData("Backspace Backspace", "a", 1)]
+    public void ACharacterOutsideTheBasicPlaneIsOneCaretStepAndOneErase(string keys, string text, int caret)
+    {
+        using var ui = new UiFixture();
+        var field = UiFactory.InputField(ui.Root, "Field", "hint");
+        UiFixture.At(field.RectTransform, 100, 100, 400, 80);
+        ui.Click(field);
+        ui.Type("a😀b");
+
+        foreach (var step in keys.Split(' '))
+        {
+            var shift = step.StartsWith("S-", StringComparison.Ordinal);
+            ui.Host.Input.SetKey(Key.LeftShift, shift);
+            ui.Key(Enum.Parse<Key>(shift ? step[2..] : step));
+        }
+
+        Assert.Equal((text, caret), (field.Text, field.CaretPosition));
+    }
+
+    [Fact]
+    public void TheCaretAfterACharacterOutsideTheBasicPlaneIsDrawnWhereItStands()
+    {
+        using var ui = new UiFixture();
+        var field = UiFactory.InputField(ui.Root, "Field", "hint");
+        UiFixture.At(field.RectTransform, 100, 100, 400, 80);
+        field.CharacterLimit = 4;
+        ui.Click(field);
+        ui.Type("a😀b😀");
+        ui.Key(Key.Left);
+        ui.Redraw();
+
+        // The limit leaves no half of a pair, and the caret stands between the pair and the b.
+        Assert.Equal("a😀b", field.Text);
+        var b = ui.Painter.Glyphs.Single(g => g.Codepoint == 'b').Origin.X;
+        Assert.InRange(ui.Painter.Fills.Last().Rect.X, b - 1f, b + 1f);
+    }
+
     [Fact]
     public void ThePlaceholderShowsOnlyWhileTheFieldIsEmpty()
     {
@@ -133,8 +176,10 @@ public sealed class InputFieldTests
         Assert.Equal(["game", "Tab"], gameText);
     }
 
-    [Fact]
-    public void EditingKeysSubmitAndEndTheEdit()
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.KeypadEnter)]
+    public void EditingKeysSubmitAndEndTheEdit(Key enter)
     {
         using var ui = new UiFixture();
         var field = UiFactory.InputField(ui.Root, "Field", "hint");
@@ -152,7 +197,7 @@ public sealed class InputFieldTests
         ui.Key(Key.A);
         ui.Host.Input.SetKey(Key.LeftControl, false);
         ui.Type("new ");
-        ui.Key(Key.Enter);
+        ui.Key(enter);
 
         Assert.Equal("new ", field.Text);
         Assert.Equal(["submit new ", "end new "], events);
