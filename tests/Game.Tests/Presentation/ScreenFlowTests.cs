@@ -200,6 +200,54 @@ public sealed class ScreenFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("  Ada  ", "Ada")]
+    [InlineData("   ", null)]
+    [InlineData("<size=300>", "<size=300>")]
+    public void ThePlayerPlaysUnderTheTypedNameTrimmedOrTheSuggestedOne(string typed, string? expected)
+    {
+        var start = (LevelStartScreen)Menu.StartScreen;
+        var suggested = start._placeHolderTmp.Text;
+        start._playerNameInputField.Text = typed;
+
+        start.Close();
+        Run(0.5);
+
+        Assert.Equal(expected ?? suggested, LevelManager.Instance!.Player!.CharacterName);
+        Assert.Single(_journal, "started");
+    }
+
+    [Fact]
+    public void AWinnersNameShowsAsTypedOnTheFailedScreen()
+    {
+        StartLevel();
+        var level = LevelManager.Instance!;
+        level.Player!.SetName("<b>x</b>");
+        level.SetWinner(level.Player);
+        _scene.Game.LevelFailed();
+        Run(0.5);
+
+        var label = Menu.FailedScreen.Node.Find("Panel/Winner/Text")!.GetComponent<StrandDash.Engine.Ui.Label>()!;
+        Assert.Equal(StrandDash.Engine.Ui.RichText.Escape("<b>x</b>") + " WINS", label.Text);
+    }
+
+    [Fact]
+    public void WhileTheNameFieldHasTheKeyboardTheGamesKeysDoNothing()
+    {
+        var start = (LevelStartScreen)Menu.StartScreen;
+        start._playerNameInputField.Select();
+        _scene.Host.Step();
+        var pressedSeen = false;
+
+        _scene.Host.Input.SetKey(StrandDash.Engine.Key.A, true);
+        _scene.Host.Input.Type("a");
+        _scene.Host.Step();
+        pressedSeen |= StrandDash.Engine.Input.GetKeyDown(StrandDash.Engine.Key.A);
+
+        Assert.False(pressedSeen);
+        Assert.Equal("a", start._playerNameInputField.Text);
+    }
+
+    [Theory]
     [InlineData(true, true, 1)]
     [InlineData(true, false, 0)]
     [InlineData(false, true, 0)]
