@@ -16,6 +16,9 @@ public sealed class ArenaPilot(RandomSource random)
     private const int BRIDGE_MARGIN = 2;
 
     private const float FLEE_RANGE = 5f;
+
+    /// <summary>How close to a side edge the pilot lets the player come.</summary>
+    private const float EDGE_MARGIN = 1.5f;
     private const float SCISSOR_RANGE = 4f;
 
     /// <summary>How close to its lane's spot the player lines up before it turns up the bridge.</summary>
@@ -61,7 +64,7 @@ public sealed class ArenaPilot(RandomSource random)
             _backingOff = false;
         }
         var wanted = Wanted(level, player);
-        return Unstuck(player, wanted);
+        return KeepOnFloor(level, player, Unstuck(player, wanted));
     }
 
     private Vector2 Wanted(LevelManager level, Player player)
@@ -73,6 +76,8 @@ public sealed class ArenaPilot(RandomSource random)
             return OnLanding(level, player);
         if (_climbing)
             return Climb(level, player);
+        if (position.Z > top - 0.3f)
+            return OffTheRamp(position);
         if (NearestCarrier(level, player) is { } carrier)
             return Toward(carrier, position) * -1f;
         if (player.HoldingScissor && NearestVictim(level, player) is { } victim)
@@ -119,6 +124,14 @@ public sealed class ArenaPilot(RandomSource random)
         return Vector2.Normalize(new Vector2(drift, 1f));
     }
 
+    /// <summary>Past the stage's front edge only the ramps carry the player: straight back down its lane, never sideways off it.</summary>
+    private static Vector2 OffTheRamp(Vector3 position)
+    {
+        var lane = Lanes[LaneOf(position.X)];
+        var drift = Math.Clamp((lane - position.X) * 0.5f, -0.5f, 0.5f);
+        return Vector2.Normalize(new Vector2(drift, -1f));
+    }
+
     /// <summary>Across the landing to the finish line, through a positive door if there is one and round a negative one.</summary>
     private Vector2 OnLanding(LevelManager level, Player player)
     {
@@ -126,8 +139,10 @@ public sealed class ArenaPilot(RandomSource random)
         var bestX = position.X;
         var bestCount = 0;
         var mustAvoid = false;
-        foreach (var door in level._hairDoorsArr)
+        var doors = level._hairDoorsArr;
+        for (var doorIndex = 0; doorIndex < doors.Length; doorIndex++)
         {
+            var door = doors[doorIndex];
             if (!door.Node.ActiveInHierarchy)
                 continue;
             var at = door.Node.Position;
@@ -152,8 +167,10 @@ public sealed class ArenaPilot(RandomSource random)
     private static int LeastContestedLane(LevelManager level, int stage, float fromX)
     {
         Span<int> contest = stackalloc int[Lanes.Length];
-        foreach (var character in level.Characters)
+        var characters = level.Characters;
+        for (var characterIndex = 0; characterIndex < characters.Count; characterIndex++)
         {
+            var character = characters[characterIndex];
             if (character.IsPlayer || character.StageNumber != stage || character.CharacterIndex <= 0)
                 continue;
             var laneX = level.GetLevelBridgePosition(stage, character.CharacterIndex).X;
@@ -182,8 +199,10 @@ public sealed class ArenaPilot(RandomSource random)
         var position = player.Node.Position;
         Vector3? nearest = null;
         var best = FLEE_RANGE;
-        foreach (var character in level.Characters)
+        var characters = level.Characters;
+        for (var characterIndex = 0; characterIndex < characters.Count; characterIndex++)
         {
+            var character = characters[characterIndex];
             if (character.IsPlayer || !character.HoldingScissor || character.StageNumber != player.StageNumber)
                 continue;
             var distance = Flat(character.Node.Position - position);
@@ -201,8 +220,10 @@ public sealed class ArenaPilot(RandomSource random)
         var position = player.Node.Position;
         Vector3? nearest = null;
         var best = float.MaxValue;
-        foreach (var character in level.Characters)
+        var characters = level.Characters;
+        for (var characterIndex = 0; characterIndex < characters.Count; characterIndex++)
         {
+            var character = characters[characterIndex];
             if (character.IsPlayer || character.HairCount == 0 || character.StageNumber != player.StageNumber || character.EnteredToBridge || character.Hair is null)
                 continue;
             var bone = character.GetHairBone().Position;
@@ -224,8 +245,10 @@ public sealed class ArenaPilot(RandomSource random)
         var position = player.Node.Position;
         Vector3? nearest = null;
         var best = SCISSOR_RANGE;
-        foreach (var scissor in spawners[player.StageNumber - 1].Scissors)
+        var scissors = spawners[player.StageNumber - 1].Scissors;
+        for (var scissorIndex = 0; scissorIndex < scissors.Count; scissorIndex++)
         {
+            var scissor = scissors[scissorIndex];
             var distance = Flat(scissor.Position - position);
             if (distance < best)
             {
@@ -244,8 +267,10 @@ public sealed class ArenaPilot(RandomSource random)
         var position = player.Node.Position;
         Vector3? nearest = null;
         var best = float.MaxValue;
-        foreach (var piece in spawners[player.StageNumber - 1].HairPieces)
+        var pieces = spawners[player.StageNumber - 1].HairPieces;
+        for (var pieceIndex = 0; pieceIndex < pieces.Count; pieceIndex++)
         {
+            var piece = pieces[pieceIndex];
             if (piece.IsCollected || (piece.ColorIndex != player.HairColorIndex && piece.ColorIndex != (int)HairPiece.EColor.White && !player.IsRainbowed))
                 continue;
             var distance = Flat(piece.Node.Position - position);
@@ -256,6 +281,16 @@ public sealed class ArenaPilot(RandomSource random)
             }
         }
         return nearest;
+    }
+
+    /// <summary>Nothing holds a character in at the sides: near an edge of the stage the pilot never pushes outward.</summary>
+    private static Vector2 KeepOnFloor(LevelManager level, Player player, Vector2 wanted)
+    {
+        var x = player.Node.Position.X;
+        var stage = player.StageNumber;
+        if ((x < level.Left(stage) + EDGE_MARGIN && wanted.X < 0f) || (x > level.Right(stage) - EDGE_MARGIN && wanted.X > 0f))
+            wanted.X = 0f;
+        return wanted.LengthSquared() < 1e-6f ? Vector2.UnitY : Vector2.Normalize(wanted);
     }
 
     /// <summary>Breaks a standstill against a wall or a crowd by running a random way for a moment.</summary>

@@ -51,12 +51,7 @@ public sealed class AutoplayBot : Component
         _finger = new Finger(Node.World.Input);
         // Apart from the game's source, so the bot's choices do not shift the game's draws.
         _pilot = new ArenaPilot(new RandomSource(Node.World.Options.Seed ^ 0x5EED));
-        _onLevelLoaded = () =>
-        {
-            _pilot.Reset();
-            _screens?.ClearLog();
-            _continued = false;
-        };
+        _onLevelLoaded = OnLevelLoaded;
         _onLevelContinue = () => _continued = true;
     }
 
@@ -77,6 +72,15 @@ public sealed class AutoplayBot : Component
     {
         GameManager.OnLevelLoaded -= _onLevelLoaded;
         GameManager.OnLevelContinue -= _onLevelContinue;
+    }
+
+    /// <summary>A new level waits for a fresh touch: the finger from the last one comes up first.</summary>
+    private void OnLevelLoaded()
+    {
+        _pilot.Reset();
+        _finger.Lift();
+        _screens?.ClearLog();
+        _continued = false;
     }
 
     protected override void OnUpdate()

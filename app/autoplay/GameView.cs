@@ -45,8 +45,9 @@ public static class GameView
             var highest = 0;
             if (characters is null)
                 return highest;
-            foreach (var character in characters)
+            for (var characterIndex = 0; characterIndex < characters.Count; characterIndex++)
             {
+                var character = characters[characterIndex];
                 if (!character.IsPlayer)
                     highest = Math.Max(highest, character.StageNumber);
             }

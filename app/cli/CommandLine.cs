@@ -9,7 +9,7 @@ public static class CommandLine
     /// <summary>Every option, in the order the help lists them; an option is one line here.</summary>
     public static readonly IReadOnlyList<CommandLineOption> Options =
     [
-        new("--headless", null, "no window; run on a manual clock at 60 frames per game second (needs --frames or --seconds)", static (o, _) => o with { Headless = true }),
+        new("--headless", null, "no window; run on a manual clock at 60 frames per game second (needs --frames, --seconds or --levels)", static (o, _) => o with { Headless = true }),
         new("--frames", "N", "stop after N frames", static (o, v) => o with { Frames = PositiveLong(v) }),
         new("--seconds", "S", "stop after S game seconds", static (o, v) => o with { Seconds = PositiveSeconds(v) }),
         new("--seed", "N", "seed every random source, so that a run can be replayed exactly", static (o, v) => o with { Seed = Integer(v) }),
@@ -17,8 +17,8 @@ public static class CommandLine
         new("--screenshot", "FILE", "write a PNG of the last frame drawn (window runs only)", static (o, v) => o with { ScreenshotPath = OutputFile(v) }),
         new("--stats", "FILE", "write frame-time and allocation statistics as JSON", static (o, v) => o with { StatsPath = OutputFile(v) }),
         new("--scene", "NAME", $"the scene to build (default {SceneCatalog.DefaultScene}); in the window, Tab moves to the next scene", static (o, v) => o with { Scene = SceneName(v) }),
-        new("--levels", "N", "stop after N finished levels", static (o, v) => o with { Levels = PositiveInt(v) }),
-        new("--autoplay", null, "a bot plays the player through the same input path a finger uses, and prints one JSON line per finished level", static (o, _) => o with { Autoplay = true }),
+        new("--levels", "N", "stop after N finished levels (completed, or failed with no revive taken)", static (o, v) => o with { Levels = PositiveInt(v) }),
+        new("--autoplay", null, "a bot plays the player through the touch path and prints one JSON line per finished level", static (o, _) => o with { Autoplay = true }),
         new("--autoplay-plan", "LIST", "per level, what the bot does: win, fall or idle, each with an optional +ad (the last entry repeats; default win)", static (o, v) => o with { AutoplayPlan = Plan(v) }),
         new("--stand-ins", "FILE", "settings of the desktop stand-ins of the outside services (fill rates, delays, failures)", static (o, v) => o with { StandInsPath = v.Text }),
         new("--open-screen", "NAME", "open one screen of the main scene for a capture: " + string.Join(", ", Capture.OpenScreenDriver.Names), static (o, v) => o with { OpenScreen = ScreenName(v) }),

@@ -156,6 +156,7 @@ public sealed partial class CollectableSpawner : Component
     {
         if (_isActivated)
             return;
+        _spawnableHairIndexList.Clear();
         CollectColorsOfStage();
         _isActivated = true;
         _levelPreferences = levelPreferences;

@@ -15,6 +15,9 @@ namespace _ProjectSpecific.Scripts;
 /// </summary>
 public sealed class LeaderBoard : Component
 {
+    /// <summary>The player's row until the player has given a name.</summary>
+    public const string UNNAMED_PLAYER = "You";
+
     public static LeaderBoard? Instance;
 
     internal MiniGameConfig _miniGameConfig = null!;
@@ -100,7 +103,7 @@ public sealed class LeaderBoard : Component
 
     private void Show(NamePlate plate, Character character, int rank)
     {
-        plate.SetNameAndRank(character.CharacterName, rank);
+        plate.SetNameAndRank(character.IsPlayer && character.CharacterName.Length == 0 ? UNNAMED_PLAYER : character.CharacterName, rank);
         plate.SetScore(character.HairCount);
         plate.SetColor(character.IsPlayer ? _miniGameConfig.Character.HairMaterialsArr[character.HairColorIndex].Color : Color.White);
     }

@@ -32,6 +32,16 @@ public sealed class LevelEndBlock : Component
 
     public void SetIndex(int i) => _index = i;
 
+    /// <summary>
+    /// Shows or hides the slab and its number; its trigger works either way. The tower is drawn only once the
+    /// player is on its way down: it lies out of sight until then, and its numbers would draw over the scene.
+    /// </summary>
+    public void Show(bool shown)
+    {
+        _numberTmp.Enabled = shown;
+        _meshRenderer.Enabled = shown;
+    }
+
     public void SetNumber(int number) => _numberTmp.Text = number.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Pulses the block's own material toward <paramref name="color"/> and back, for ever.</summary>

@@ -29,6 +29,7 @@ public sealed class LevelEndBlockManager : Component
     private bool _isFlashing;
     private LevelEvent? _onLevelLoaded;
     private LevelEvent? _onLevelCompleted;
+    private Action? _onPlayerFinished;
 
     /// <summary>The deepest block touched this level.</summary>
     public int LastIndex => _lastIndex;
@@ -62,6 +63,7 @@ public sealed class LevelEndBlockManager : Component
         SceneSingleton.Claim(ref Instance, this);
         _onLevelLoaded = OnLevelLoaded;
         _onLevelCompleted = OnLevelCompleted;
+        _onPlayerFinished = ShowTower;
     }
 
     protected override void OnEnable()
@@ -69,12 +71,14 @@ public sealed class LevelEndBlockManager : Component
         SetBlockNumbers();
         GameManager.OnLevelLoaded += _onLevelLoaded;
         GameManager.OnLevelCompleted += _onLevelCompleted;
+        Player.PlayerFinished += _onPlayerFinished;
     }
 
     protected override void OnDisable()
     {
         GameManager.OnLevelLoaded -= _onLevelLoaded;
         GameManager.OnLevelCompleted -= _onLevelCompleted;
+        Player.PlayerFinished -= _onPlayerFinished;
     }
 
     [ResetOnWorldStart]
@@ -87,7 +91,17 @@ public sealed class LevelEndBlockManager : Component
         _isLanded = false;
         _isFlashing = false;
         foreach (var block in _levelEndBlocksArr)
+        {
             block.ResetForLevel();
+            block.Show(false);
+        }
+    }
+
+    /// <summary>The player is on its last run: the tower it is about to fall down comes into view.</summary>
+    private void ShowTower()
+    {
+        foreach (var block in _levelEndBlocksArr)
+            block.Show(true);
     }
 
     private void OnLevelCompleted()

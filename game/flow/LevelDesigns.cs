@@ -136,7 +136,7 @@ public static class LevelDesigns
             throw at.Error($"must lie within the arena, {Format(min)} to {Format(max)} (got {Format(value)})");
     }
 
-    private static string Format(float value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
     private static string Format(Vector3 value) => $"[{Format(value.X)}, {Format(value.Y)}, {Format(value.Z)}]";
 }

@@ -268,6 +268,9 @@ public sealed partial class LevelManager : Component
         SpawnPoolRivals();
     }
 
+    [ResetOnWorldStart]
+    private static void ResetStatics() => Instance = null;
+
     /// <summary>A non-negative index into a cycle of <paramref name="count"/> entries.</summary>
     private static int Wrap(int index, int count) => ((index % count) + count) % count;
 

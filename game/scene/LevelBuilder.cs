@@ -1,3 +1,4 @@
+using General.Scripts.Managers;
 using StrandDash.Engine;
 
 namespace _ProjectSpecific.Scripts;
@@ -42,6 +43,7 @@ public static class LevelBuilder
         node.SetActive(true);
         player.Node.SetActive(true);
         scene.Player = player;
+        CameraManager.Instance!.ChangeCameraTarget(CameraManager.PLAY, player.Node);
 
     }
 }

@@ -1,6 +1,6 @@
 using General.Scripts.Managers;
 
-namespace StrandDash.Game.Tests.Arena;
+namespace StrandDash.Game.Tests.Race;
 
 public sealed class RivalNamesTests
 {

@@ -4,7 +4,7 @@ using General.Scripts.Managers;
 using StrandDash.Engine;
 using Tidekit;
 
-namespace StrandDash.Game.Tests.Arena;
+namespace StrandDash.Game.Tests.Race;
 
 /// <summary>The tower alone with the game manager's events and one falling body tagged as a character.</summary>
 public sealed class LevelEndTowerTests : IDisposable

@@ -1,0 +1,127 @@
+using System.Numerics;
+using _ProjectSpecific.Scripts;
+using General.Scripts.Managers;
+using StrandDash.Engine;
+
+namespace StrandDash.Game.Tests;
+
+public sealed class CharacterContactTests : IDisposable
+{
+    private readonly Arena _arena = new();
+
+    public void Dispose() => _arena.Dispose();
+
+    private Player Player => _arena.Player;
+
+    [Theory]
+    [InlineData(HairPiece.EColor.Blonde, false, true)]
+    [InlineData(HairPiece.EColor.White, false, true)]
+    [InlineData(HairPiece.EColor.Brown, false, false)]
+    [InlineData(HairPiece.EColor.Brown, true, true)]
+    public void APieceIsCollectedInTheWearersColourInWhiteOrUnderARainbow(HairPiece.EColor color, bool rainbow, bool collected)
+    {
+        if (rainbow)
+            Player.Rainbowed(true);
+        var piece = _arena.PieceAtPlayer(color);
+
+        _arena.Host.RunFor(1);
+
+        Assert.Equal(collected ? 1 : 0, Player.HairCount);
+        Assert.Equal(!collected, piece.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ASecondScissorTwoSecondsIntoTheHoldMakesItEndThreeSecondsAfterTheSecond()
+    {
+        var holdTime = Player._miniGameConfig!.Character.ScissorTime;
+        Player._miniGameConfig.Collectable.Scissor.RandomSphereRadius = 0f;
+        _arena.PowerUpAtPlayer(_arena.Pools.DequeueScissor).Drop(0f);
+        _arena.Host.RunUntil(() => Player.HoldingScissor, 1);
+        Assert.Equal(Player._miniGameConfig.Character.SpeedUpValue, Player.SpeedMultiplier);
+        _arena.Host.RunFor(2);
+
+        _arena.PowerUpAtPlayer(_arena.Pools.DequeueScissor).Drop(0f);
+        var secondTaken = Time.UnscaledTime;
+        _arena.Host.RunUntil(() => !Player.HoldingScissor, 10);
+
+        // The second scissor flies to the player for a moment before its hold starts again in full.
+        Assert.InRange(Time.UnscaledTime - secondTaken, holdTime, holdTime + 1);
+        Assert.Equal(1f, Player.SpeedMultiplier);
+        Assert.False(Player._scissorModel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheLastFinishLineStartsTheRunOnceATenthOfASecondLater()
+    {
+        var finish = LevelManager.Instance!.Finish(1);
+        Assert.Equal(1, LevelManager.Instance.CurrentLevelPreferences.StageCount);
+        Player.Node.Position = finish.Position;
+        _arena.Host.Step(3);
+        Assert.True(Player.IsLevelEnded);
+        Assert.False(Player.IsJumpSequence);
+
+        _arena.Host.RunFor(0.1);
+        Assert.True(Player.IsJumpSequence);
+        var stageReports = _arena.Scene.Analytics.Count(a => a.StartsWith("StageComplete", StringComparison.Ordinal));
+
+        Player.Node.Position += new Vector3(0f, 0f, 3f);
+        Player.Node.Position = finish.Position;
+        _arena.Host.Step(3);
+        Assert.Equal(7, stageReports);
+        Assert.Equal(stageReports, _arena.Scene.Analytics.Count(a => a.StartsWith("StageComplete", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(0, 2f, 0)]
+    [InlineData(30, 2f, 15)]
+    [InlineData(60, 2f, 20)]
+    [InlineData(60, 1f, 24)]
+    [InlineData(60, 1.5f, 24)]
+    public void TheTargetBoneIsHalfTheHairUpToFortyAndNeverPastTheChain(int hair, float divider, int bone)
+    {
+        Player._miniGameConfig!.Rival.TargetBoneDivider = divider;
+        Player.Hair!.CutFromIndex(hair);
+
+        Assert.Same(Player.Hair.GetBone(bone), Player.GetHairBone());
+    }
+
+    [Fact]
+    public void AHeldScissorCutsTheBoneItsHolderStandsOnButNeverItsOwnWearer()
+    {
+        var hair = Player.Hair!;
+        for (var i = 0; i < 20; i++)
+            hair.Collect();
+        _arena.Host.RunFor(0.5);
+        Player.ActivateScissor();
+        _arena.Host.Step(3);
+        Assert.Equal(20, Player.HairCount);
+
+        var cutter = Cutter.Make(Player._miniGameConfig!);
+        var bone = Player.GetHairBone().Position;
+        cutter.Node.Position = new Vector3(bone.X, 0f, bone.Z);
+        cutter.ActivateScissor();
+        _arena.Host.Step(3);
+
+        // Every bone within the scissor's reach is cut in turn; the hair ends at the highest bone reached.
+        Assert.True(cutter.Cuts >= 1);
+        Assert.InRange(Player.HairCount, 1, 10);
+        Assert.Equal(20 - Player.HairCount, _arena.WhitePiecesOut());
+    }
+
+    /// <summary>A bare character that only holds a scissor and counts its cuts.</summary>
+    private sealed class Cutter : Character
+    {
+        public int Cuts { get; private set; }
+
+        public static Cutter Make(Tidekit.MiniGameConfig tuning)
+        {
+            var node = new SceneNode("Cutter", active: false);
+            var cutter = node.AddComponent<Cutter>();
+            CharacterBuilder.Dress(cutter, tuning);
+            node.SetActive(true);
+            return cutter;
+        }
+
+        public override void CutHair() => Cuts++;
+    }
+}

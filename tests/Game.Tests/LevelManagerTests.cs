@@ -1,0 +1,103 @@
+using _ProjectSpecific.Scripts;
+using General.Scripts.Managers;
+using StrandDash.Engine;
+
+namespace StrandDash.Game.Tests;
+
+public sealed class LevelManagerTests
+{
+    [Theory]
+    [InlineData(1, 0, 1)]
+    [InlineData(2, 1, 2)]
+    [InlineData(5, 4, 3)]
+    [InlineData(8, 7, 4)]
+    [InlineData(9, 0, 1)]
+    [InlineData(10, 1, 2)]
+    public void TheLevelPicksItsDesignInACycleAndPlacesOneFinishLinePerStage(int level, int design, int stages)
+    {
+        using var arena = new Arena(storedLevel: level);
+        var manager = LevelManager.Instance!;
+
+        Assert.Equal(design, manager.CurrentDesignIndex);
+        Assert.Equal(stages, manager.CurrentLevelPreferences.StageCount);
+        for (var i = 0; i < manager._finishTransformsArr.Length; i++)
+        {
+            var finish = manager._finishTransformsArr[i];
+            Assert.Equal(i < stages, finish.ActiveSelf);
+            if (i < stages)
+                Assert.Equal(manager.CurrentLevelPreferences.FinishPositionsArr[i], finish.Position);
+        }
+        Assert.Equal("> 20", manager._requiredHairTmp!.Text);
+        var light = System.Numerics.Quaternion.Dot(MathX.FromEuler(50f, -30f, 0f), manager._lightTransform!.Rotation);
+        Assert.Equal(1f, MathF.Abs(light), 4);
+        Assert.Single(manager._environmentsArr, e => e.ActiveSelf);
+        Assert.True(manager._environmentsArr[(level - 1) % manager._environmentsArr.Length].ActiveSelf);
+    }
+
+    [Fact]
+    public void TheTwoStageDesignLaysItsDoorsWithTheirLabels()
+    {
+        using var arena = new Arena(storedLevel: 2);
+        var doors = LevelManager.Instance!._hairDoorsArr;
+
+        Assert.Equal(["+5", "+10", "-5"], doors.Select(d => d._countText!.Text));
+        Assert.All(doors, d => Assert.True(d.Node.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void CharactersSortByHairMostFirstAndThePlayerNeverGetsATarget()
+    {
+        using var arena = new Arena();
+        var manager = LevelManager.Instance!;
+        var player = arena.Player;
+
+        player.Hair!.CutFromIndex(12);
+
+        Assert.Equal(player, manager.Characters[0]);
+        Assert.True(manager.Characters.Skip(1).All(c => c.HairCount <= player.HairCount));
+        Assert.Null(manager.GetClosestCharacterTransform(player));
+    }
+
+    [Fact]
+    public void ThePoolsKeepTheArenaCountsAndAnnounceEveryReturnedPickUp()
+    {
+        using var arena = new Arena();
+        var manager = LevelManager.Instance!;
+        var announced = 0;
+        void Count(SceneNode node) => announced++;
+        Collectable.Collected += Count;
+
+        var before = manager.HairPieceCount;
+        var piece = arena.Pools.DequeueHairPiece(null, new System.Numerics.Vector3(30f, 0f, 0f));
+        Assert.Equal(before + 1, manager.HairPieceCount);
+        piece.ReturnObject();
+        var scissor = arena.Pools.DequeueScissor(null, new System.Numerics.Vector3(30f, 0f, 0f));
+        arena.Pools.QueueScissor(scissor);
+        arena.Pools.QueueScissor(scissor);
+        Collectable.Collected -= Count;
+
+        Assert.Equal(before, manager.HairPieceCount);
+        Assert.Equal(0, manager.ScissorCount);
+        Assert.Equal(3, announced);
+        Assert.Single(arena.Pools._scissorPool.QueuedList);
+    }
+
+    [Fact]
+    public void AWorldStartedAfterAnotherHoldsOnlyItsOwnCollectedListeners()
+    {
+        var calls = new List<string>();
+        var options = new HostOptions { StartupAssemblies = [typeof(Collectable).Assembly] };
+        using (var first = new HeadlessHost(options))
+        {
+            first.Start();
+            Collectable.Collected += _ => calls.Add("first");
+        }
+        using var second = new HeadlessHost(options);
+        second.Start();
+        Collectable.Collected += _ => calls.Add("second");
+
+        Collectable.RaiseCollected(new SceneNode("Piece"));
+
+        Assert.Equal(["second"], calls);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using _ProjectSpecific.Scripts;
+using General.Scripts.Managers;
+
+namespace StrandDash.Game.Tests;
+
+/// <summary>
+/// The one-stage level played through the touch path alone: a finger presses the screen, which starts the
+/// level, and drags toward the player's pieces, onto the middle bridge and over the finish line.
+/// </summary>
+public sealed class OneStageLevelTests : IDisposable
+{
+    private static readonly Vector2 PressPoint = new(270f, 300f);
+
+    /// <summary>Pixels of drag, well past the joystick's radius, so every step is a full one.</summary>
+    private const float DRAG = 150f;
+
+    /// <summary>Hair to carry onto the bridge: one per step slot, and a few to spare.</summary>
+    private const int HAIR_FOR_BRIDGE = 24;
+
+    private readonly GameScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void PressingAndDraggingCollectsHairLaysTheBridgeAndCompletesTheLevel()
+    {
+        var host = _scene.Host;
+        var player = LevelManager.Instance!.Player!;
+        var heading = Leg.Collect;
+        host.Input.Press(PressPoint);
+        host.Step();
+        Assert.Equal(GameState.Playing, _scene.Game.GameState);
+
+        var completed = host.RunUntil(() =>
+        {
+            if (!player.IsJumpSequence)
+                host.Input.MovePointer(PressPoint + (DRAG * Heading(player, ref heading)));
+            return _scene.Game.GameState == GameState.Finished;
+        }, limitSeconds: 120);
+
+        Assert.True(completed, $"the level did not complete; the player is at {player.Node.Position} with {player.HairCount} hair");
+        var bridge = player.CurrentBridge!;
+        Assert.True(bridge.IsLastStepSameColor(player));
+        // A rival walking along the stage's front edge brushes the first step of any lane, and paints it.
+        Assert.True(bridge._bridgeStepsList[0].IsActive);
+        Assert.All(bridge._bridgeStepsList.Skip(1), step => Assert.Equal(Player.PLAYER_COLOR, step.ColorIndex));
+        var analytics = _scene.Analytics;
+        var keys = analytics.Select(e => e[..e.IndexOf('=')]).ToArray();
+        string[] stage = ["LevelIndex", "NoScissors", "NoAttacks", "NoWhiteHair", "NoSelfHair", "NoCuts", "StageDuration"];
+        string[] level = ["NoScissors", "NoAttacks", "NoWhiteHair", "NoSelfHair", "NoCuts", "LevelDuration"];
+        string[] game = ["LevelComplete LevelIndex", "StageComplete LevelIndex", "LevelComplete IsSuccess"];
+        Assert.Equal([.. stage.Select(k => "StageComplete " + k), .. level.Select(k => "LevelComplete " + k), .. game], keys);
+        Assert.True(Figure(analytics[4]) >= HAIR_FOR_BRIDGE, analytics[4]);
+        Assert.True(Figure(analytics[10]) >= Figure(analytics[4]), analytics[10]);
+        Assert.True(Figure(analytics[6]) > 1f, analytics[6]);
+        Assert.Equal("LevelComplete IsSuccess=1", analytics[^1]);
+        Assert.Equal(2, _scene.Storage.CurrentLevel);
+        Assert.Equal(2, _scene.Storage.HighScoreLevel);
+
+        host.RunFor(2.1);
+        Assert.Equal(GameState.Idle, _scene.Game.GameState);
+        Assert.Equal(1, LevelManager.Instance!.CurrentDesignIndex);
+        Assert.Equal(Vector3.Zero with { Z = player._startPosition.Z }, player.Node.Position);
+    }
+
+    private static float Figure(string analyticsEvent) =>
+        float.Parse(analyticsEvent[(analyticsEvent.IndexOf('=') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+
+    private enum Leg
+    {
+        Collect,
+        ToLane,
+        Up,
+    }
+
+    /// <summary>
+    /// Where the finger drags: to the nearest piece of the player's colour until it carries enough hair, then
+    /// to the middle lane before the bridge, then straight up it. The play camera looks along +Z, so up on the
+    /// screen is forward.
+    /// </summary>
+    private static Vector2 Heading(Player player, ref Leg leg)
+    {
+        var at = player.Node.Position;
+        var laneStart = new Vector3(0f, 0f, ArenaGeometry.FRONT - 4f);
+        if (leg == Leg.Collect && player.HairCount >= HAIR_FOR_BRIDGE)
+            leg = Leg.ToLane;
+        if (leg == Leg.ToLane && Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(laneStart.X, laneStart.Z)) < 0.3f)
+            leg = Leg.Up;
+        var target = leg switch
+        {
+            Leg.Collect => NearestPiece(player) ?? at,
+            Leg.ToLane => laneStart,
+            _ => at + new Vector3(-at.X, 0f, 5f),
+        };
+        var direction = new Vector2(target.X - at.X, target.Z - at.Z);
+        return direction.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(direction);
+    }
+
+    private static Vector3? NearestPiece(Player player)
+    {
+        Vector3? nearest = null;
+        var best = float.MaxValue;
+        foreach (var piece in PoolManager.Instance!._hairPiecePool.DequeuedList)
+        {
+            if (piece.IsCollected || piece.ColorIndex != player.HairColorIndex)
+                continue;
+            var distance = Vector3.DistanceSquared(piece.Node.Position, player.Node.Position);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = piece.Node.Position;
+            }
+        }
+        return nearest;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using _ProjectSpecific.Scripts;
+using General.Scripts.Managers;
+using StrandDash.Engine;
+
+namespace StrandDash.Game.Tests;
+
+public sealed class PlayerFallTests : IDisposable
+{
+    private readonly Arena _arena = new();
+    private readonly List<string> _events = [];
+
+    public PlayerFallTests()
+    {
+        GameManager.OnRevive += Revived;
+        GameManager.OnLevelFailed += Failed;
+    }
+
+    public void Dispose()
+    {
+        GameManager.OnRevive -= Revived;
+        GameManager.OnLevelFailed -= Failed;
+        _arena.Dispose();
+    }
+
+    private void Revived() => _events.Add($"revive {Time.UnscaledTime:0.0}");
+
+    private void Failed() => _events.Add($"failed {Time.UnscaledTime:0.0}");
+
+    private Player Player => _arena.Player;
+
+    private double FallOff()
+    {
+        Player.Node.Position = new Vector3(30f, 0f, 0f);
+        _arena.Host.Step();
+        return Time.UnscaledTime;
+    }
+
+    [Fact]
+    public void AFirstFallOffersARevive15SecondsLaterAndASecondFallFails()
+    {
+        var fell = FallOff();
+        Assert.True(Player.IsDropped);
+        _arena.Host.RunFor(2);
+
+        _arena.Scene.Game.LevelContinue();
+        Assert.False(Player.IsDropped);
+        Player.Node.Position = new Vector3(0f, 0f, 0f);
+        _arena.Host.Step();
+        var fellAgain = FallOff();
+        _arena.Host.RunFor(2);
+
+        Assert.Equal([$"revive {fell + 1.5:0.0}", $"failed {fellAgain + 1.5:0.0}"], _events);
+        Assert.Equal(0, Player.ReviveCount);
+    }
+
+    [Fact]
+    public void AFallPendingWhenTheLevelIsWonNeitherFailsNorOffersARevive()
+    {
+        FallOff();
+        _arena.Scene.Game.LevelContinue();
+        Player.Node.Position = Vector3.Zero;
+        _arena.Host.Step();
+        FallOff();
+
+        Assert.True(LevelManager.Instance!.TryDecideLevelOutcome());
+        _arena.Host.RunFor(2);
+
+        Assert.Empty(_events);
+    }
+
+    [Fact]
+    public void TouchingDownWhileDroppedDoesNotMoveThePlayer()
+    {
+        FallOff();
+        var at = Player.Node.Position;
+
+        _arena.Host.Input.Press(new Vector2(270f, 300f));
+        _arena.Host.Step();
+        _arena.Host.Input.MovePointer(new Vector2(270f, 500f));
+        _arena.Host.Step(30);
+
+        Assert.False(Player._movementController!.Enabled);
+        Assert.Equal(at.Z, Player.Node.Position.Z, 3);
+    }
+
+    [Fact]
+    public void TwoHapticRequestsATenthOfASecondApartPlayOne()
+    {
+        var before = Haptics.PlayedCount;
+        Player.PlayHaptic(HapticPreset.Selection);
+        _arena.Host.RunFor(0.1);
+        Player.PlayHaptic(HapticPreset.HeavyImpact);
+        _arena.Host.RunFor(0.1);
+        Player.PlayHaptic(HapticPreset.MediumImpact);
+
+        Assert.Equal(before + 2, Haptics.PlayedCount);
+        Assert.Equal(HapticPreset.MediumImpact, Haptics.LastPreset);
+    }
+
+    [Fact]
+    public void ThirtyHairShowTheArrowAFewTenthsLaterAndTwentyNineHideIt()
+    {
+        var arrow = Player._indicatorArrow!;
+        Player.Hair!.CutFromIndex(30);
+        _arena.Host.RunFor(0.2);
+        Assert.False(arrow.Node.ActiveSelf);
+        _arena.Host.RunFor(0.2);
+        Assert.True(arrow.Node.ActiveSelf);
+        Assert.Same(LevelManager.Instance!.Finish(1), arrow.Target);
+
+        Player.Hair.CutFromIndex(29);
+        _arena.Host.RunFor(0.4);
+        Assert.False(arrow.Node.ActiveSelf);
+    }
+}
