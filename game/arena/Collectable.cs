@@ -23,16 +23,24 @@ public abstract class Collectable : Component
     protected Vector2 _locationIndex;
     protected bool _isCollected;
 
+    /// <summary>
+    /// The pick-ups enabled in the running world. A game reset returns them all through one handler, hooked once
+    /// per world: subscribing each pick-up as it comes out of its pool would allocate a new handler list every time.
+    /// </summary>
+    private static readonly List<Collectable> EnabledCollectables = [];
+
+    private static readonly GameEvent ReturnAllOnReset = ReturnAll;
+    private static bool _resetHooked;
+
     private readonly Action _onDropCompleted;
     private readonly Action _onCollectCompleted;
-    private readonly GameEvent _onGameReset;
     private Action? _collectAction;
+    private int _enabledIndex = -1;
 
     protected Collectable()
     {
         _onDropCompleted = OnDropCompleted;
         _onCollectCompleted = CompleteCollect;
-        _onGameReset = ReturnObject;
     }
 
     /// <summary>Fired with the pick-up's node when it is collected and again when any pick-up returns to its pool.</summary>
@@ -110,9 +118,35 @@ public abstract class Collectable : Component
         RequireSceneData(_collider);
     }
 
-    protected override void OnEnable() => GameManager.OnGameReset += _onGameReset;
+    protected override void OnEnable()
+    {
+        _enabledIndex = EnabledCollectables.Count;
+        EnabledCollectables.Add(this);
+        if (_resetHooked)
+            return;
+        GameManager.OnGameReset += ReturnAllOnReset;
+        _resetHooked = true;
+    }
 
-    protected override void OnDisable() => GameManager.OnGameReset -= _onGameReset;
+    protected override void OnDisable()
+    {
+        var last = EnabledCollectables.Count - 1;
+        var moved = EnabledCollectables[last];
+        EnabledCollectables[_enabledIndex] = moved;
+        moved._enabledIndex = _enabledIndex;
+        EnabledCollectables.RemoveAt(last);
+        _enabledIndex = -1;
+    }
+
+    /// <summary>Every pick-up in the arena goes back to its pool, those still hopping or flying too.</summary>
+    private static void ReturnAll()
+    {
+        for (var i = EnabledCollectables.Count - 1; i >= 0; i--)
+        {
+            if (i < EnabledCollectables.Count)
+                EnabledCollectables[i].ReturnObject();
+        }
+    }
 
     private void CompleteCollect()
     {
@@ -123,5 +157,10 @@ public abstract class Collectable : Component
     }
 
     [ResetOnWorldStart]
-    private static void ResetStatics() => Collected = null;
+    private static void ResetStatics()
+    {
+        Collected = null;
+        EnabledCollectables.Clear();
+        _resetHooked = false;
+    }
 }

@@ -26,7 +26,7 @@ public sealed class HairPiece : Collectable
 
     public int ColorIndex { get; set; }
 
-    public EColor Color => _eColor;
+    public EColor PieceColor => _eColor;
 
     protected override float _randomRadius => Config.Collectable.HairPiece.RandomSphereRadius;
 

@@ -475,6 +475,9 @@ public abstract partial class Character : Component
         foreach (var cap in _cloths.Hairs)
             cap.SetActive(false);
         _cloths.Hairs[index].SetActive(true);
+        // The hair of an earlier colour would otherwise stay behind, hanging where the head last was.
+        if (_hair is { IsAlive: true } earlier)
+            earlier.Node.Destroy();
         var hair = _levelManager!.GetHair().Instantiate(Node);
         SetHair(hair, Config.Character.HairMaterialsArr[index]);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _ProjectSpecific.Scripts;
 using StrandDash.Engine;
 using StrandDash.Engine.Cameras;
 using StrandDash.Engine.Rendering;
@@ -22,6 +23,11 @@ public sealed class CameraManager : Component
     public const int FINISH_RUN = 2;
     public const int FINAL_JUMP = 3;
     public const int END = 4;
+
+    /// <summary>Where <see cref="SetCameraHeight"/> puts a camera: this high above the given height, at this Z on stage 1.</summary>
+    private const float CAMERA_HEIGHT_ABOVE_FLOOR = 7f;
+
+    private const float CAMERA_STAGE_Z = 54.1f;
 
     public static CameraManager? Instance;
 
@@ -68,6 +74,14 @@ public sealed class CameraManager : Component
         _writeFollowOffset ??= offset => _vcam1Follow.FollowOffset = offset;
         _dynamicCamTween = Tween.To(_readFollowOffset, _writeFollowOffset, target, tuning.DynamicCamTweenData.Duration)
             .SetEase(tuning.DynamicCamTweenData.Ease);
+    }
+
+    /// <summary>Places camera <paramref name="index"/> above a stage's floor at <paramref name="height"/>, keeping its X.</summary>
+    public void SetCameraHeight(int index, float height, float stage)
+    {
+        var node = _virtualCamerasArr[index].Node;
+        var stageDistance = LevelManager.Instance!.CurrentLevelPreferences.StageDistance;
+        node.Position = new Vector3(node.Position.X, height + CAMERA_HEIGHT_ABOVE_FLOOR, CAMERA_STAGE_Z + ((stage - 1f) * stageDistance));
     }
 
     public void StartConfetti() => _confettiParent?.SetActive(true);

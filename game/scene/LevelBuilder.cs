@@ -43,7 +43,9 @@ public static class LevelBuilder
         node.SetActive(true);
         player.Node.SetActive(true);
         scene.Player = player;
+        // The play camera and the one after the final jump watch the player; the run and the jump get their target when they begin.
         CameraManager.Instance!.ChangeCameraTarget(CameraManager.PLAY, player.Node);
+        CameraManager.Instance.ChangeCameraTarget(CameraManager.END, player.Node);
 
     }
 }

@@ -69,6 +69,16 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Contains(summaries, s => s.GetProperty("result").GetString() == "completed");
     }
 
+    [Fact]
+    public void ALevelNobodyFinishesInSixHundredGameSecondsEndsTheRunNamingIt()
+    {
+        var (code, lines, errors) = Run(new RunOptions { Headless = true, Levels = 1, Seed = 1, DataFolder = Path.Combine(_folder, "idle") });
+
+        Assert.Equal(Program.ExitFailure, code);
+        Assert.Empty(lines);
+        Assert.Equal("StrandDash: level 1 had no outcome after 600 game seconds.", Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd());
+    }
+
     [Theory]
     [InlineData("levels/05-doors.json", "\"Lane\": 0", "\"Lane\": 3", "Layout.HairDoors[0].Lane", "must be 0, 1 or 2 (got 3)")]
     [InlineData("names.txt", null, "", "names.txt", "holds no names")]

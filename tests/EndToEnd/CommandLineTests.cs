@@ -13,6 +13,8 @@ public sealed class CommandLineTests
     [InlineData("--frames twelve", "--frames needs a whole number above 0, not 'twelve'.")]
     [InlineData("--seconds 1,5", "--seconds needs a number of seconds above 0 (like 12.5), not '1,5'.")]
     [InlineData("--seed 1.5", "--seed needs a whole number, not '1.5'.")]
+    [InlineData("--levels 0", "--levels needs a whole number above 0, not '0'.")]
+    [InlineData("--levels -2", "--levels needs a whole number above 0, not '-2'.")]
     [InlineData("--scene nowhere", "--scene: no scene named 'nowhere'")]
     [InlineData("--headless", "--headless runs until a limit")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs the window")]

@@ -62,6 +62,11 @@ public sealed class CharacterContactTests : IDisposable
 
         _arena.Host.RunFor(0.1);
         Assert.True(Player.IsJumpSequence);
+        // Reached without a bridge: the run goes straight ahead from where the player is and lays no reward.
+        var x = Player.Node.Position.X;
+        _arena.Host.RunFor(0.5);
+        Assert.Equal(x, Player.Node.Position.X, 3);
+        Assert.Empty(_arena.Pools._hairPiecePool.DequeuedList);
         var stageReports = _arena.Scene.Analytics.Count(a => a.StartsWith("StageComplete", StringComparison.Ordinal));
 
         Player.Node.Position += new Vector3(0f, 0f, 3f);
@@ -108,6 +113,24 @@ public sealed class CharacterContactTests : IDisposable
         Assert.Equal(20 - Player.HairCount, _arena.WhitePiecesOut());
     }
 
+    [Fact]
+    public void TakingANewColourReplacesTheHairAndItsCap()
+    {
+        var cutter = Cutter.Make(Player._miniGameConfig!);
+
+        cutter.TakeColour((int)HairPiece.EColor.Blue);
+        var first = cutter.Hair!;
+        cutter.TakeColour((int)HairPiece.EColor.Pink);
+
+        Assert.False(first.IsAlive);
+        Assert.Single(cutter.Node.Children, c => c.GetComponent<Hair>() is not null);
+        Assert.Same(cutter, cutter.Hair!.HostCharacter);
+        Assert.Equal(0, cutter.HairCount);
+        Assert.Single(cutter._cloths.Hairs, cap => cap.ActiveSelf);
+        Assert.True(cutter._cloths.Hairs[(int)HairPiece.EColor.Pink].ActiveSelf);
+        Assert.Same(Player._miniGameConfig!.Character.HairMaterialsArr[(int)HairPiece.EColor.Pink], cutter.Hair.Skin.SharedMaterial);
+    }
+
     /// <summary>A bare character that only holds a scissor and counts its cuts.</summary>
     private sealed class Cutter : Character
     {
@@ -123,5 +146,11 @@ public sealed class CharacterContactTests : IDisposable
         }
 
         public override void CutHair() => Cuts++;
+
+        public void TakeColour(int index)
+        {
+            _levelManager = LevelManager.Instance;
+            SetHairColor(index);
+        }
     }
 }

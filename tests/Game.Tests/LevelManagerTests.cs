@@ -45,6 +45,38 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void ARandomSpotOfAStageWithNoFreeCellIsItsCentreWithOneError()
+    {
+        using var arena = new Arena(storedLevel: 2);
+        var errors = new List<string>();
+        void Capture(LogEntry entry)
+        {
+            if (entry.Kind == LogKind.Error)
+                errors.Add(entry.Message);
+        }
+        Log.Subscribe(Capture);
+
+        var spot = LevelManager.Instance!.GetRandomLocation(2);
+        Log.Unsubscribe(Capture);
+
+        var limit = LevelManager.Instance.CurrentLevelPreferences.LevelLimitsArr[1];
+        Assert.Equal(new System.Numerics.Vector3(0f, 3.5f, (limit.Bottom + limit.Top) / 2f), spot);
+        Assert.Contains("Stage 2", Assert.Single(errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ACameraSetToAStagesHeightStandsSevenAboveItAtThatStagesDistance()
+    {
+        using var arena = new Arena(storedLevel: 2);
+        var camera = arena.Host.World.Find("Virtual Cameras/Finish Run Camera")!;
+        var x = camera.Position.X;
+
+        CameraManager.Instance!.SetCameraHeight(CameraManager.FINISH_RUN, 3.5f, 2f);
+
+        Assert.Equal(new System.Numerics.Vector3(x, 10.5f, 54.1f + 60.88f), camera.Position);
+    }
+
+    [Fact]
     public void CharactersSortByHairMostFirstAndThePlayerNeverGetsATarget()
     {
         using var arena = new Arena();

@@ -27,7 +27,7 @@ public sealed class OneStageLevelTests : IDisposable
     {
         var host = _scene.Host;
         var player = LevelManager.Instance!.Player!;
-        var heading = Leg.Collect;
+        var finger = new FingerBot(player, HAIR_FOR_BRIDGE);
         host.Input.Press(PressPoint);
         host.Step();
         Assert.Equal(GameState.Playing, _scene.Game.GameState);
@@ -35,7 +35,7 @@ public sealed class OneStageLevelTests : IDisposable
         var completed = host.RunUntil(() =>
         {
             if (!player.IsJumpSequence)
-                host.Input.MovePointer(PressPoint + (DRAG * Heading(player, ref heading)));
+                host.Input.MovePointer(PressPoint + (DRAG * finger.Heading()));
             return _scene.Game.GameState == GameState.Finished;
         }, limitSeconds: 120);
 
@@ -58,7 +58,12 @@ public sealed class OneStageLevelTests : IDisposable
         Assert.Equal(2, _scene.Storage.CurrentLevel);
         Assert.Equal(2, _scene.Storage.HighScoreLevel);
 
-        host.RunFor(2.1);
+        // The level completes at three quarters of the jump, fall and sink, while the character still moves.
+        var height = player.Node.Position.Y;
+        host.RunFor(0.3);
+        Assert.NotEqual(height, player.Node.Position.Y);
+
+        host.RunFor(1.8);
         Assert.Equal(GameState.Idle, _scene.Game.GameState);
         Assert.Equal(1, LevelManager.Instance!.CurrentDesignIndex);
         Assert.Equal(Vector3.Zero with { Z = player._startPosition.Z }, player.Node.Position);
@@ -66,52 +71,4 @@ public sealed class OneStageLevelTests : IDisposable
 
     private static float Figure(string analyticsEvent) =>
         float.Parse(analyticsEvent[(analyticsEvent.IndexOf('=') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
-
-    private enum Leg
-    {
-        Collect,
-        ToLane,
-        Up,
-    }
-
-    /// <summary>
-    /// Where the finger drags: to the nearest piece of the player's colour until it carries enough hair, then
-    /// to the middle lane before the bridge, then straight up it. The play camera looks along +Z, so up on the
-    /// screen is forward.
-    /// </summary>
-    private static Vector2 Heading(Player player, ref Leg leg)
-    {
-        var at = player.Node.Position;
-        var laneStart = new Vector3(0f, 0f, ArenaGeometry.FRONT - 4f);
-        if (leg == Leg.Collect && player.HairCount >= HAIR_FOR_BRIDGE)
-            leg = Leg.ToLane;
-        if (leg == Leg.ToLane && Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(laneStart.X, laneStart.Z)) < 0.3f)
-            leg = Leg.Up;
-        var target = leg switch
-        {
-            Leg.Collect => NearestPiece(player) ?? at,
-            Leg.ToLane => laneStart,
-            _ => at + new Vector3(-at.X, 0f, 5f),
-        };
-        var direction = new Vector2(target.X - at.X, target.Z - at.Z);
-        return direction.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(direction);
-    }
-
-    private static Vector3? NearestPiece(Player player)
-    {
-        Vector3? nearest = null;
-        var best = float.MaxValue;
-        foreach (var piece in PoolManager.Instance!._hairPiecePool.DequeuedList)
-        {
-            if (piece.IsCollected || piece.ColorIndex != player.HairColorIndex)
-                continue;
-            var distance = Vector3.DistanceSquared(piece.Node.Position, player.Node.Position);
-            if (distance < best)
-            {
-                best = distance;
-                nearest = piece.Node.Position;
-            }
-        }
-        return nearest;
-    }
 }

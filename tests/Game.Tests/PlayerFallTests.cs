@@ -85,6 +85,15 @@ public sealed class PlayerFallTests : IDisposable
     }
 
     [Fact]
+    public void TheDeveloperKeyDropsAWhitePieceAtEveryBone()
+    {
+        _arena.Host.Input.SetKey(Key.A, true);
+        _arena.Host.Step();
+
+        Assert.Equal(Player.Hair!.BoneCount, _arena.WhitePiecesOut());
+    }
+
+    [Fact]
     public void TwoHapticRequestsATenthOfASecondApartPlayOne()
     {
         var before = Haptics.PlayedCount;

@@ -54,6 +54,7 @@ public sealed class TuningTests : IDisposable
         { "Camera.MaxLerpHair", null, "field Camera.MaxLerpHair: missing" },
         { "Camera.MaxLerpHair", 0, "field Camera.MaxLerpHair: must be above 0" },
         { "Player.StairsSoundPitchLerpMax", 0, "field Player.StairsSoundPitchLerpMax: must be above 0" },
+        { "Player.StairsSoundPitchMax", 0.9, "field Player.StairsSoundPitchMax: must be 1 or more" },
         { "Rival.TargetBoneDivider", -2, "field Rival.TargetBoneDivider: must be above 0" },
         { "Hud.FeedBackShowOftenDivider", 0, "field Hud.FeedBackShowOftenDivider: must be above 0" },
         { "Collectable.SpawnNextDistance", 0, "field Collectable.SpawnNextDistance: must be above 0" },

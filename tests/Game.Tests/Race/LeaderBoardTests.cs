@@ -20,6 +20,10 @@ public sealed class LeaderBoardTests : IDisposable
 
     private static string Row(int i) => Plates[i].Node.ActiveSelf ? $"{StrandDash.Engine.Ui.RichText.Strip(Plates[i].NameAndRank)} {Plates[i].Score}" : "-";
 
+    /// <summary>The name a plate shows: the player's reads "You" until it has one.</summary>
+    private static string Shown(Character character) =>
+        character.IsPlayer && character.CharacterName.Length == 0 ? LeaderBoard.UNNAMED_PLAYER : character.CharacterName;
+
     /// <summary>Gives the characters hair counts in list order (the player first) and reads the plates.</summary>
     private static string[] Rank(List<Character> characters, params int[] hair)
     {
@@ -32,7 +36,7 @@ public sealed class LeaderBoardTests : IDisposable
     public void ThePlayerOnTheLastRankIsShownThereAndEveryRankOnce()
     {
         var characters = Start(7);
-        var names = characters.Select(c => c.CharacterName).ToArray();
+        var names = characters.Select(Shown).ToArray();
 
         var rows = Rank(characters, 1, 50, 40, 30, 20);
 
@@ -45,7 +49,7 @@ public sealed class LeaderBoardTests : IDisposable
         var characters = Start(1);
         var rows = Rank(characters, 9, 3);
 
-        Assert.Equal([$"1. {characters[0].CharacterName} 9", $"2. {characters[1].CharacterName} 3", "-", "-", "-"], rows);
+        Assert.Equal([$"1. {Shown(characters[0])} 9", $"2. {Shown(characters[1])} 3", "-", "-", "-"], rows);
 
         _scene!.Storage.CurrentLevel = 7;
         _scene.Game.ResetGame();

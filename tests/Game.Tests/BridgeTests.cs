@@ -1,0 +1,89 @@
+using System.Numerics;
+using _ProjectSpecific.Scripts;
+using StrandDash.Engine;
+
+namespace StrandDash.Game.Tests;
+
+public sealed class BridgeTests : IDisposable
+{
+    private readonly Arena _arena = new();
+
+    public void Dispose() => _arena.Dispose();
+
+    private Player Player => _arena.Player;
+
+    private Bridge MiddleBridge => _arena.Host.World.Find("Arena/Stage 1/Bridge 0")!.GetComponent<Bridge>()!;
+
+    [Fact]
+    public void ACharacterWithoutHairMayWalkOnlyTheEnterOffsetPastTheStageTop()
+    {
+        var bridge = MiddleBridge;
+
+        bridge.Open(Player);
+        Assert.Equal(LevelManager.Instance!.Top(1) + bridge._enterOffset, Player.ClampedDirections.Top, 3);
+
+        Player.Hair!.Collect();
+        bridge.Open(Player);
+        Assert.Equal(1000f, Player.ClampedDirections.Top);
+    }
+
+    [Fact]
+    public void WhoeverLaidTheLastStepOwnsTheBridgeAndAStepInOnesOwnColourCostsNothing()
+    {
+        var bridge = MiddleBridge;
+        var last = bridge._bridgeStepsList[^1];
+        var other = new SceneNode("Other", active: false).AddComponent<Other>();
+        CharacterBuilder.Dress(other, Player._miniGameConfig!);
+        other.Node.SetActive(true);
+        other.SetHairColorIndex((int)HairPiece.EColor.Pink);
+
+        last.Activate(Player);
+        Assert.True(bridge.IsLastStepSameColor(Player));
+        last.Activate(other);
+        Assert.False(bridge.IsLastStepSameColor(Player));
+        Assert.True(bridge.IsLastStepSameColor(other));
+        last.Activate(Player);
+        Assert.True(bridge.IsLastStepSameColor(Player));
+        Assert.Equal(Player._miniGameConfig!.Character.HairMaterialsArr[Player.PLAYER_COLOR], last._skinnedMeshRenderer!.SharedMaterial);
+
+        for (var i = 0; i < 3; i++)
+            Player.Hair!.Collect();
+        Player.Node.Position = last.Node.Position - new Vector3(0f, 0.1f, 0f);
+        _arena.Host.Step(3);
+        Assert.Equal(3, Player.HairCount);
+    }
+
+    [Theory]
+    [InlineData(10f, 10)]
+    [InlineData(3.5f, 4)]
+    public void TheWinnersRewardIsATrailOfPiecesInItsColourPastTheLastStep(float reward, int pieces)
+    {
+        Player._miniGameConfig!.Bridge.RewardHairCount = reward;
+        var bridge = MiddleBridge;
+
+        bridge.Win(Player);
+
+        var trail = _arena.Pools._hairPiecePool.DequeuedList;
+        Assert.Equal(pieces, trail.Count);
+        Assert.All(trail, p => Assert.Equal(Player.PLAYER_COLOR, p.ColorIndex));
+        Assert.All(trail, p => Assert.True(p.Node.Position.Z > bridge.LastStep.Position.Z));
+    }
+
+    [Fact]
+    public void AStepSlotLeftInactiveIsDroppedFromTheBridgeWhenItIsEnabled()
+    {
+        var bridge = MiddleBridge;
+        bridge.Node.SetActive(false);
+        bridge._bridgeStepsList[^1].Node.SetActive(false);
+
+        bridge.Node.SetActive(true);
+
+        Assert.Equal(ArenaGeometry.STEP_COUNT - 1, bridge._bridgeStepsList.Count);
+    }
+
+    /// <summary>A second character that only takes a colour.</summary>
+    private sealed class Other : Character
+    {
+        public void SetHairColorIndex(int index) => _hairColorIndex = index;
+    }
+}
