@@ -75,6 +75,7 @@ public static class Program
             host.Start(world =>
             {
                 SceneSwitcher.Install(world, options.Scene);
+                StandIns.StandInOverlays.Install(world);
                 SceneCatalog.Get(options.Scene)(world);
                 if (options.OpenScreen is { } screen)
                     Capture.OpenScreenDriver.Install(world, screen);

@@ -16,6 +16,7 @@ public static class SceneCatalog
         ["ui-gallery"] = UiGalleryScene.Build,
         ["main"] = MainScene.Build,
         [MotionToolsScene.Name] = MotionToolsScene.Build,
+        [StandInsDemoScene.Name] = StandInsDemoScene.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.Order(StringComparer.Ordinal);

@@ -20,9 +20,9 @@ public static class CommandLine
         new("--levels", "N", "stop after N finished levels (completed, or failed with no revive taken)", static (o, v) => o with { Levels = PositiveInt(v) }),
         new("--autoplay", null, "a bot plays the player through the touch path and prints one JSON line per finished level", static (o, _) => o with { Autoplay = true }),
         new("--autoplay-plan", "LIST", "per level, what the bot does: win, fall or idle, each with an optional +ad (the last entry repeats; default win)", static (o, v) => o with { AutoplayPlan = Plan(v) }),
-        new("--stand-ins", "FILE", "settings of the desktop stand-ins of the outside services (fill rates, delays, failures)", static (o, v) => o with { StandInsPath = v.Text }),
         new("--open-screen", "NAME", "open one screen of the main scene for a capture: " + string.Join(", ", Capture.OpenScreenDriver.Names), static (o, v) => o with { OpenScreen = ScreenName(v) }),
         new("--data-source", "DIR", "where the window watches tuning.json and levels/ for live reload (default: the data beside the executable)", static (o, v) => o with { DataSource = ExistingFolder(v) }),
+        new("--stand-ins", "FILE", "settings of the desktop stand-ins of the outside services (fill rates, delays, failures, scripted answers)", static (o, v) => o with { StandInsPath = v.Text }),
         new("--help", null, "print this help and exit (also -h)", static (o, _) => o with { Help = true }),
     ];
 

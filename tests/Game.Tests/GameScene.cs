@@ -21,6 +21,9 @@ public sealed class GameScene : IDisposable
     public GameScene(Action<SettingsStore>? stored = null, bool services = false, Action? started = null)
     {
         Host = new HeadlessHost(new HostOptions { StartupAssemblies = services ? AppAssemblies.All : [typeof(GameManager).Assembly] });
+        // Without the services the layer's statics would keep what an earlier test's services left on the bus.
+        if (!services)
+            new StartupEntryPoints(AppAssemblies.All).RunResets();
         stored?.Invoke(SettingsStore.Current);
         _analytics = payload =>
         {

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using StrandDash.Engine;
 
@@ -15,7 +16,8 @@ public sealed class StandInJournal
 {
     private const string FolderName = "standins";
 
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false, SkipValidation = false };
+    // The files are read by people and tools, never embedded in a page, so quotes and the like stay as they are.
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly string? _folder;
     private readonly List<ServiceBuffer> _buffers = [];

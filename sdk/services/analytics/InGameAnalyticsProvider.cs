@@ -94,7 +94,7 @@ public static class InGameAnalyticsProvider
 
     public static Dictionary<string, object?> GetGameProgressTracingParameters()
     {
-        var name = FindTriggerName(UseRaycast: false);
+        var name = FindTriggerName(touchJustBegan: false);
         if (name.Length == 0)
         {
             name = _manuallyTrackedName;
@@ -137,7 +137,7 @@ public static class InGameAnalyticsProvider
     public static void OnTouchDownTracked(int touchCount)
     {
         _manuallyTrackedName = string.Empty;
-        var name = FindTriggerName(UseRaycast: true);
+        var name = FindTriggerName(touchJustBegan: true);
         if (name.Length > 0)
         {
             _manuallyTrackedName = CachedDown + name;
@@ -146,7 +146,7 @@ public static class InGameAnalyticsProvider
 
     public static void OnTouchUpTracked(int touchCount)
     {
-        var name = FindTriggerName(UseRaycast: false);
+        var name = FindTriggerName(touchJustBegan: false);
         if (name.Length > 0)
         {
             _manuallyTrackedName = CachedUp + name;
@@ -159,9 +159,9 @@ public static class InGameAnalyticsProvider
 
     /// <summary>
     /// Searches the touches from the latest down for the UI element they were about. With
-    /// <paramref name="UseRaycast"/> (a touch just began) the element under the pointer comes first.
+    /// <paramref name="touchJustBegan"/> the element under the pointer comes first.
     /// </summary>
-    private static string FindTriggerName(bool UseRaycast)
+    private static string FindTriggerName(bool touchJustBegan)
     {
         for (var id = Input.TouchCount - 1; id >= 0; id--)
         {
@@ -170,7 +170,7 @@ public static class InGameAnalyticsProvider
                 return string.Empty;
             }
 
-            var examined = UseRaycast
+            var examined = touchJustBegan
                 ? record.CurrentRaycast ?? record.PressRaycast ?? record.PointerPress ?? record.LastPress
                 : record.PointerPress ?? record.LastPress;
             if (examined is null)

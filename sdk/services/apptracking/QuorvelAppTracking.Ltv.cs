@@ -46,7 +46,7 @@ public static partial class QuorvelAppTracking
     public static void SendEstLTVUpdatedEvents(double estLTV)
     {
         var target = ProcessDouble(estLTV);
-        var next = ToThousandths(_lastSentEstLTV + IncreaseAmount(_lastSentEstLTV));
+        var next = NextGridStep(_lastSentEstLTV);
         for (var sent = 0; next <= target; sent++)
         {
             if (sent == MaxGridEventsPerChange)
@@ -59,7 +59,7 @@ public static partial class QuorvelAppTracking
             }
 
             SendAnalyticEstLTVEventAndUpdateLastSent(next);
-            next = ToThousandths(next + IncreaseAmount(next));
+            next = NextGridStep(next);
         }
     }
 
@@ -107,6 +107,9 @@ public static partial class QuorvelAppTracking
 
         return ToThousandths(a);
     }
+
+    /// <summary>The grid step after <paramref name="value"/>, in whole thousandths.</summary>
+    internal static double NextGridStep(double value) => ToThousandths(value + IncreaseAmount(value));
 
     public static double IncreaseAmount(double value) =>
         value < _0_001_TILL ? 0.001 : value < _0_002_TILL ? 0.002 : value < _0_005_TILL ? 0.005 : 0.01;

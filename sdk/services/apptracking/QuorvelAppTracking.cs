@@ -11,7 +11,8 @@ namespace com.quorvel.sdk;
 
 /// <summary>
 /// Turns ad opportunities and ad starts into attribution and analytics events, adds every shown ad's revenue
-/// to the player's estimated lifetime value and forwards revenue to the analytics platforms. This file holds
+/// to the player's estimated lifetime value and forwards revenue to the analytics platforms. The ad records
+/// come checked from the ad integration (a revenue that is not a number arrives as none). This file holds
 /// the handlers; the lifetime value and its grid have their own file.
 /// </summary>
 public static partial class QuorvelAppTracking
@@ -129,7 +130,7 @@ public static partial class QuorvelAppTracking
             var countKey = interstitial ? USER_INT_START_COUNT : USER_REW_START_COUNT;
             var sessionKey = interstitial ? SDKConstants.UserSessionDataKeys.INT_SHOW_COUNT : SDKConstants.UserSessionDataKeys.REW_SHOW_COUNT;
             var name = interstitial ? "AD_INT_START" : "AD_REW_START";
-            var revenue = RevenueOf(info);
+            var revenue = info.revenue;
 
             // A negative revenue adds nothing to the lifetime value; the revenue report below keeps its sign.
             if (revenue is { } amount)
@@ -160,7 +161,7 @@ public static partial class QuorvelAppTracking
                 trackingEvent.addCallbackParameter("revenue", shown.ToString("F6", CultureInfo.InvariantCulture));
             }
 
-            if (info.lifetimeRevenue is { } lifetime && double.IsFinite(lifetime))
+            if (info.lifetimeRevenue is { } lifetime)
             {
                 trackingEvent.addCallbackParameter("lifetimeRevenue", lifetime.ToString("F6", CultureInfo.InvariantCulture));
             }
@@ -216,7 +217,7 @@ public static partial class QuorvelAppTracking
     /// <summary>The interstitial's revenue goes to the campaign-reporting event too (only when its token is set).</summary>
     public static void AdInfoCallback(object adInfoAsObj)
     {
-        if (RevenueOf((IronSourceAdInfo)adInfoAsObj) is { } revenue)
+        if (((IronSourceAdInfo)adInfoAsObj).revenue is { } revenue)
         {
             TrackFacebookRevenue(revenue);
         }
@@ -324,18 +325,6 @@ public static partial class QuorvelAppTracking
 
     private static (string Mediation, string Network, string AdUnit, string Format, double Revenue, string Currency) RevenueTuple(object tuple) =>
         ((string, string, string, string, double, string))tuple;
-
-    /// <summary>A revenue that is not a finite number is treated as absent: sums and the grid could not hold it.</summary>
-    private static double? RevenueOf(IronSourceAdInfo info)
-    {
-        if (info.revenue is { } revenue && !double.IsFinite(revenue))
-        {
-            QuorvelSDK.LogError(nameof(QuorvelAppTracking), $"The revenue of ad unit {info.adUnit} is not a number ({revenue}); it is left out.");
-            return null;
-        }
-
-        return info.revenue;
-    }
 
     private static void LogHandlerFailure(Exception e) =>
         QuorvelSDK.LogError("QuorvelAppTracking Send App Tracking Analytic Exception \n|-" + e.Message + "\n |-" + e.StackTrace);

@@ -144,7 +144,7 @@ public static class QuorvelAdjust
     public static void TrackRevenue(IronSourceAdInfo info)
     {
         var adRevenue = new AdjustAdRevenue(RevenueSource);
-        if (info.revenue is { } revenue && double.IsFinite(revenue))
+        if (info.revenue is { } revenue)
         {
             adRevenue.setRevenue(revenue, "USD");
         }

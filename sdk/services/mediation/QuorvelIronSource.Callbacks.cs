@@ -9,6 +9,8 @@ public sealed partial class QuorvelIronSource
     private const string BannerMediationName = "IronSource";
     private const string Currency = "USD";
 
+    private (IronSourceAdInfo Raw, IronSourceAdInfo Checked)? _lastCheckedRecord;
+
     private void RegisterSdkCallbacks()
     {
         IronSourceRewardedVideoEvents.onAdOpenedEvent += OnRewardedAdDisplayedEvent;
@@ -161,6 +163,12 @@ public sealed partial class QuorvelIronSource
     /// <summary>Waits the next step of the schedule, then loads the format again; the last step repeats.</summary>
     private void ScheduleRetry(Timer retryTimer, ref int index)
     {
+        // An empty schedule means no retry, as for every retrying timer.
+        if (_requestGaps.Length == 0)
+        {
+            return;
+        }
+
         retryTimer.SetDuration(_requestGaps[index]);
         retryTimer.Restart();
         index = Math.Min(index + 1, _requestGaps.Length - 1);
@@ -193,8 +201,14 @@ public sealed partial class QuorvelIronSource
     /// The record with a revenue that is not a finite number treated as absent (and logged): an infinite total
     /// would never leave the value grid and cannot be stored.
     /// </summary>
-    private static IronSourceAdInfo Checked(IronSourceAdInfo adInfo)
+    private IronSourceAdInfo Checked(IronSourceAdInfo adInfo)
     {
+        // One SDK callback can reach two handlers (revenue, then loaded) with the same record: one error is enough.
+        if (_lastCheckedRecord is { } last && ReferenceEquals(last.Raw, adInfo))
+        {
+            return last.Checked;
+        }
+
         var badRevenue = adInfo.revenue is { } revenue && !double.IsFinite(revenue);
         var badLifetime = adInfo.lifetimeRevenue is { } lifetime && !double.IsFinite(lifetime);
         if (!badRevenue && !badLifetime)
@@ -203,10 +217,12 @@ public sealed partial class QuorvelIronSource
         }
 
         QuorvelSDK.LogError(LogLabel, $"Ad record of {adInfo.adUnit} ({adInfo.adNetwork}) has a revenue that is not a number; it is treated as absent.");
-        return adInfo with
+        var checkedRecord = adInfo with
         {
             revenue = badRevenue ? null : adInfo.revenue,
             lifetimeRevenue = badLifetime ? null : adInfo.lifetimeRevenue,
         };
+        _lastCheckedRecord = (adInfo, checkedRecord);
+        return checkedRecord;
     }
 }

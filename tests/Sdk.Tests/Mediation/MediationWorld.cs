@@ -77,6 +77,8 @@ public sealed class MediationWorld : IDisposable
 
     public string DataFolder => _world.DataFolder;
 
+    public HeadlessHost Host => _world.Host;
+
     public IEnumerable<string> Errors => _world.Errors;
 
     public IEnumerable<string> Messages => _world.Logs.Select(l => l.Message);

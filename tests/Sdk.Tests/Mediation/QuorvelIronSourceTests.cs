@@ -137,10 +137,12 @@ public sealed class QuorvelIronSourceTests
 
         IronSourceInterstitialEvents.RaiseShowSucceeded(info);
         IronSourceRewardedVideoEvents.RaiseReady(info with { revenue = double.NaN });
+        IronSourceBannerEvents.RaiseLoaded(info with { adUnit = "DesktopBanner", lifetimeRevenue = double.NegativeInfinity });
 
         Assert.Empty(world.Payloads(QuorvelEvent.Advertisement.Interstitial.ON_AD_REVENUE_PAID_EVENT));
         Assert.Null(((IronSourceAdInfo)world.Payloads(QuorvelEvent.Advertisement.Rewarded.ON_AD_LOADED_EVENT).Last()!).revenue);
-        Assert.Equal(2, world.Errors.Count(e => e.Contains("not a number", StringComparison.Ordinal)));
+        Assert.Empty(world.Payloads(QuorvelEvent.Advertisement.Banner.ON_AD_REVENUE_PAID_EVENT).Skip(1));
+        Assert.Equal(3, world.Errors.Count(e => e.Contains("not a number", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -165,5 +167,19 @@ public sealed class QuorvelIronSourceTests
         QuorvelIronSource.ValidateIntegration();
 
         Assert.Single(world.Calls("validateIntegration"));
+    }
+
+    [Fact]
+    public void TheApplicationsPauseReachesTheSdkAndARewardedRequestNeedsItsReasonAsText()
+    {
+        using var world = new MediationWorld();
+        world.RunUntilStarted();
+
+        world.Host.Post(HostEvent.Minimised);
+        world.Host.Post(HostEvent.Restored);
+        world.RunFor(0.1);
+
+        Assert.Equal([true, false], world.Calls("onApplicationPause").Select(c => c["paused"]));
+        Assert.Throws<InvalidCastException>(() => QuorvelSDK.FunctionBinder.Run(QuorvelSDK.SDKQuery.Mediation.SHOW_REWARDED_AD, 7));
     }
 }

@@ -7,7 +7,7 @@ namespace StrandDash.Sdk.Tests.Services;
 
 public sealed class AppTrackingTests
 {
-    private static readonly IronSourceAdInfo Interstitial = new()
+    internal static readonly IronSourceAdInfo Interstitial = new()
     {
         adUnit = "DesktopInterstitial",
         adNetwork = "desktop",
@@ -39,32 +39,6 @@ public sealed class AppTrackingTests
         Assert.Equal(["TL_conv_est_0f050", "TL_conv_est_0f052"], GridEvents(world));
         Assert.Equal(0.052, UserData.Load("_lastSentEstLTV", 0d), 9);
         Assert.Equal(0.0533, UserData.Load("TL_estLTV_ALL", 0d), 9);
-    }
-
-    [Theory]
-    [InlineData(1e13)]
-    [InlineData(1000.5)]
-    public void An_unbelievable_stored_value_reads_as_zero_with_one_error(double stored)
-    {
-        using var world = StartedWorld(prepare: folder => StoreValues(folder, ("TL_estLTV_INT", stored), ("_lastSentEstLTV", stored)));
-
-        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_START, Interstitial);
-        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_START, Interstitial);
-
-        Assert.Equal(0.024, UserData.Load("TL_estLTV_INT", 0d), 9);
-        Assert.Equal(2, world.Errors.Count(e => e.Contains("is not a believable lifetime value", StringComparison.Ordinal)));
-        Assert.Equal("TL_conv_est_0f024", GridEvents(world).Last());
-    }
-
-    [Fact]
-    public void One_change_sends_at_most_a_thousand_grid_events()
-    {
-        using var world = StartedWorld();
-
-        QuorvelSDK.UpdateUserProperty("TL_estLTV_Banner", 999.0);
-
-        Assert.Equal(1000, GridEvents(world).Count);
-        Assert.Contains(world.Errors, e => e.Contains("more than 1000 grid steps", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -103,6 +77,19 @@ public sealed class AppTrackingTests
     }
 
     [Fact]
+    public void An_interstitials_revenue_also_reaches_the_campaign_reporting_event_and_a_rewarded_ones_does_not()
+    {
+        using var world = StartedWorld();
+
+        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_START, Interstitial);
+        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_REW_START, Interstitial with { adUnit = "DesktopRewarded" });
+
+        var reporting = Assert.Single(world.Attribution.Recorder.Named("trackEvent"), c => (string)c["eventToken"]! == "f9l2**");
+        Assert.Equal(0.012, reporting["revenue"]);
+        Assert.Equal("USD", reporting["currency"]);
+    }
+
+    [Fact]
     public void A_custom_tracking_event_carries_the_progress_subset_and_a_non_bool_option_sends_nothing()
     {
         using var world = StartedWorld();
@@ -114,14 +101,14 @@ public sealed class AppTrackingTests
         Assert.Equal([["k", "1"], ["LevelTag", "-1"], ["TriggerAction", "[NO_CLICKS_YET]"], ["PrevOppLevelIndex", "-1"]], (List<string[]>)sent["callbackParameters"]!);
     }
 
-    private static ServicesWorld StartedWorld(Action<string>? prepare = null)
+    internal static ServicesWorld StartedWorld(Action<string>? prepare = null)
     {
         var world = new ServicesWorld(prepareDataFolder: prepare);
         world.RunFor(2);
         return world;
     }
 
-    private static List<string> GridEvents(ServicesWorld world) =>
+    internal static List<string> GridEvents(ServicesWorld world) =>
         [.. world.FirebaseEvents().Where(name => name.StartsWith("TL_conv_est_", StringComparison.Ordinal))];
 
     private static void BindMediation(bool inGap, bool ready)
@@ -132,7 +119,7 @@ public sealed class AppTrackingTests
     }
 
     /// <summary>Writes a store file as the game would have left it: UTF-16 JSON with parallel keys and values.</summary>
-    private static void StoreValues(string folder, params (string Key, double Value)[] values)
+    internal static void StoreValues(string folder, params (string Key, double Value)[] values)
     {
         static string Number(double v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
         var keys = string.Join(",", values.Select(v => $"\"{v.Key}\""));

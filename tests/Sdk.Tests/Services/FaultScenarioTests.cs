@@ -11,7 +11,8 @@ public sealed class FaultScenarioTests
 {
     private const string DeviceConfig = "cached-7";
 
-    public static TheoryData<string> Scenarios => ["fetch time-out, device cache", "fetch time-out, empty device", "late fetch", "attribution never", "Firebase unavailable", "negative revenue"];
+    public static TheoryData<string> Scenarios => ["fetch time-out, device cache", "fetch time-out, empty device", "late fetch", "attribution never", "Firebase unavailable", "negative revenue",
+        "stored lifetime value 1e13", "stored lifetime value 1000.5", "a thousand grid steps at once", "unreadable device cache"];
 
     [Theory]
     [MemberData(nameof(Scenarios))]
@@ -36,6 +37,18 @@ public sealed class FaultScenarioTests
                 break;
             case "negative revenue":
                 NegativeRevenue();
+                break;
+            case "stored lifetime value 1e13":
+                UnbelievableStoredValue(1e13);
+                break;
+            case "stored lifetime value 1000.5":
+                UnbelievableStoredValue(1000.5);
+                break;
+            case "a thousand grid steps at once":
+                GridCap();
+                break;
+            case "unreadable device cache":
+                UnreadableDeviceCache();
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(scenario), scenario, "No such scenario.");
@@ -141,5 +154,44 @@ public sealed class FaultScenarioTests
         Assert.Equal([-0.0001, -0.0001, -0.0001], world.FirebaseEvent("ad_impression").Select(p => (double)p.Get("value")!));
         Assert.Equal(["TL_conv_est_0f000"], world.FirebaseEvents().Where(name => name.StartsWith("TL_conv_est_", StringComparison.Ordinal)));
         Assert.Empty(world.Errors);
+    }
+
+    /// <summary>playerData.bin is outside input: an unbelievable lifetime value reads as 0, with one error per key.</summary>
+    private static void UnbelievableStoredValue(double stored)
+    {
+        using var world = AppTrackingTests.StartedWorld(prepare: folder =>
+            AppTrackingTests.StoreValues(folder, ("TL_estLTV_INT", stored), ("_lastSentEstLTV", stored)));
+
+        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_START, AppTrackingTests.Interstitial);
+        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_START, AppTrackingTests.Interstitial);
+
+        Assert.Equal(0.024, UserData.Load("TL_estLTV_INT", 0d), 9);
+        Assert.Equal(2, world.Errors.Count(e => e.Contains("is not a believable lifetime value", StringComparison.Ordinal)));
+        Assert.Equal("TL_conv_est_0f024", AppTrackingTests.GridEvents(world).Last());
+    }
+
+    /// <summary>One change sends at most a thousand grid events, then says so.</summary>
+    private static void GridCap()
+    {
+        using var world = AppTrackingTests.StartedWorld();
+
+        QuorvelSDK.UpdateUserProperty("TL_estLTV_Banner", 999.0);
+
+        Assert.Equal(1000, AppTrackingTests.GridEvents(world).Count);
+        Assert.Contains(world.Errors, e => e.Contains("more than 1000 grid steps", StringComparison.Ordinal));
+    }
+
+    /// <summary>A device cache that cannot be read is kept aside and read as empty.</summary>
+    private static void UnreadableDeviceCache()
+    {
+        using var world = new ServicesWorld(
+            firebase: ServicesWorld.WithServer(new Dictionary<string, string>(), new RemoteConfigSettings { Fetch = FetchOutcome.Never }),
+            prepareDataFolder: folder => File.WriteAllText(Path.Combine(folder, RemoteConfigDeviceCache.FileName), "{\"ConfigID\": 4"));
+
+        world.RunFor(13);
+
+        Assert.Equal("{\"ConfigID\": 4", File.ReadAllText(Path.Combine(world.DataFolder, RemoteConfigDeviceCache.FileName + ".corrupt")));
+        Assert.Contains(world.Errors, e => e.StartsWith(RemoteConfigDeviceCache.FileName + ": cannot be read", StringComparison.Ordinal));
+        Assert.Equal("Failed", world.UserProperty("TL_ConfigApplied"));
     }
 }

@@ -13,8 +13,9 @@ public sealed class RemoteConfigTests
         using var world = new ServicesWorld();
         var heard = world.Listen(RemoteConfig.FETCHING_COMPLETED);
 
-        world.RunFor(2);
+        world.RunFor(14);
 
+        Assert.Single(world.Firebase.Recorder.Named("ActivateAsync"));
         Assert.Equal(45, SDKConfig.GetConfig<int>(SDKConfig.SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP));
         Assert.Equal([(object?)true, null], heard.Select(h => h.Payload));
         Assert.Equal("desktop-1", world.UserProperty("TL_ConfigApplied"));
@@ -58,6 +59,23 @@ public sealed class RemoteConfigTests
         Assert.Contains($"\"InterstitialShowGap\" = \"{gap}\" cannot be read as {type}", error.Replace("Int32", "int", StringComparison.Ordinal).Replace("Int64", "int", StringComparison.Ordinal), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(FetchOutcome.Fail, ActivateOutcome.Changed, false, "Failed")]
+    [InlineData(FetchOutcome.Success, ActivateOutcome.Unchanged, false, "desktop-1")]
+    [InlineData(FetchOutcome.Success, ActivateOutcome.Fault, false, "Failed")]
+    public void A_failed_fetch_or_activation_still_completes_with_the_activations_answer(
+        FetchOutcome fetch, ActivateOutcome activate, bool success, string applied)
+    {
+        using var world = new ServicesWorld(firebase: ServicesWorld.WithServer(
+            ServicesWorld.DefaultFirebase.RemoteConfig.ServerValues, new RemoteConfigSettings { Fetch = fetch, Activate = activate }));
+        var heard = world.Listen(RemoteConfig.FETCHING_COMPLETED);
+
+        world.RunFor(2);
+
+        Assert.Equal([(object?)success, null], heard.Select(h => h.Payload));
+        Assert.Equal(applied, world.UserProperty("TL_ConfigApplied"));
+    }
+
     [Fact]
     public void Readings_before_activation_answer_the_default_and_say_so()
     {
@@ -66,20 +84,6 @@ public sealed class RemoteConfigTests
         Assert.Equal(5, QuorvelSDK.RC_GetInt("InterstitialShowGap", 5));
 
         Assert.Equal(["[QuorvelSDK] -> Called Before RC Callback : RC_GetInt:InterstitialShowGap"], world.Errors);
-    }
-
-    [Fact]
-    public void An_unreadable_device_cache_is_kept_aside_and_read_as_empty()
-    {
-        using var world = new ServicesWorld(
-            firebase: ServicesWorld.WithServer(new Dictionary<string, string>(), new RemoteConfigSettings { Fetch = FetchOutcome.Never }),
-            prepareDataFolder: folder => File.WriteAllText(Path.Combine(folder, RemoteConfigDeviceCache.FileName), "{\"ConfigID\": 4"));
-
-        world.RunFor(13);
-
-        Assert.Equal("{\"ConfigID\": 4", File.ReadAllText(Path.Combine(world.DataFolder, RemoteConfigDeviceCache.FileName + ".corrupt")));
-        Assert.Contains(world.Errors, e => e.StartsWith(RemoteConfigDeviceCache.FileName + ": cannot be read", StringComparison.Ordinal));
-        Assert.Equal("Failed", world.UserProperty("TL_ConfigApplied"));
     }
 
     [Theory]

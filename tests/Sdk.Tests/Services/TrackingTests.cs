@@ -57,6 +57,22 @@ public sealed class TrackingTests
     }
 
     [Fact]
+    public void A_level_ended_without_a_touch_keeps_its_first_touch_registration_for_the_next_touch()
+    {
+        using var world = new ServicesWorld();
+        QuorvelSDK.TrackLevelStart();
+        world.RunFor(1);
+        QuorvelSDK.TrackLevelEnd();
+        QuorvelSDK.TrackLevelStart();
+
+        world.Host.Input.SetTouches([new Touch(0, System.Numerics.Vector2.One, TouchPhase.Began)]);
+        world.Step();
+
+        Assert.Equal(0, (double)Assert.Single(world.FirebaseEvent("GD_LevelComplete")).Get("m_LevelFirstTouchDelayInSeconds")!);
+        Assert.Equal(2, world.FirebaseEvent("GD_LevelFirstTouch").Count);
+    }
+
+    [Fact]
     public void Level_goals_above_the_first_level_are_sent_one_per_write_of_the_level_index()
     {
         using var world = new ServicesWorld();

@@ -1,0 +1,38 @@
+using com.quorvel.sdk;
+using static com.quorvel.sdk.QuorvelEvent;
+
+namespace StrandDash.Game.Tests;
+
+/// <summary>The service layer finds the game's progress provider by name and reads the stored level through it.</summary>
+public sealed class GameProgressAnalyticsTests
+{
+    private static readonly Dictionary<string, object?> WithProgress = new() { ["WithGameProgress"] = true };
+
+    [Fact]
+    public void Events_with_game_progress_carry_the_stored_level_and_the_level_of_the_opportunity_before_the_last()
+    {
+        using var scene = new GameScene(services: true);
+        var routed = new List<Dictionary<string, object?>>();
+        QuorvelSDK.AddListener(InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, (object payload) =>
+        {
+            var (name, parameters) = ((string, Dictionary<string, object?>))payload;
+            if (name == "Probe")
+            {
+                routed.Add(parameters);
+            }
+        });
+        scene.Storage.CurrentLevel = 3;
+        QuorvelSDK.TrackLevelStart();
+
+        foreach (var level in new[] { 3, 4, 5 })
+        {
+            scene.Storage.CurrentLevel = level;
+            QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_OPP);
+            QuorvelSDK.SendAnalyticEvent("Probe", null, WithProgress);
+        }
+
+        Assert.Equal([3, 3, 4], routed.Select(p => p["PrevOppLevelIndex"]));
+        Assert.Equal([3, 4, 5], routed.Select(p => p["LevelIndex"]));
+        Assert.All(routed, p => Assert.False(p.ContainsKey("LevelTag")));
+    }
+}
