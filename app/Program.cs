@@ -72,8 +72,11 @@ public static class Program
             var statistics = options.StatsPath is null ? null : new FrameStatistics();
             host.Statistics = statistics;
             LevelRecorder? recorder = null;
+            DevTools.ConsoleRequests? consoleRequests = null;
             host.Start(world =>
             {
+                // Made after the world's reset of static state, which would drop its subscriptions.
+                consoleRequests = new DevTools.ConsoleRequests(options.ConsolePage, options.ConsoleCall);
                 SceneSwitcher.Install(world, options.Scene);
                 StandIns.StandInOverlays.Install(world);
                 SceneCatalog.Get(options.Scene)(world);
@@ -89,8 +92,14 @@ public static class Program
             var limit = new RunLimit(options, host.World.Clock, recorder);
             if (host is HeadlessHost headless)
             {
-                while (!limit.Reached && !host.QuitRequested && limit.Stuck is null)
+                while ((!limit.Reached || consoleRequests!.CallPending) && !host.QuitRequested && limit.Stuck is null)
                 {
+                    if (consoleRequests!.CallTimedOut)
+                    {
+                        Console.Error.WriteLine($"StrandDash: --console-call: \"{consoleRequests.Call}\" did not run within {DevTools.ConsoleRequests.CallWallLimit.TotalSeconds:0} s.");
+                        host.Shutdown();
+                        return ExitFailure;
+                    }
                     headless.Step();
                     startup ??= SinceProcessStart();
                 }
@@ -101,7 +110,7 @@ public static class Program
                 window.Run(() =>
                 {
                     startup ??= SinceProcessStart();
-                    return limit.LastFrameNext;
+                    return limit.LastFrameNext && !consoleRequests!.CallPending;
                 }, options.ScreenshotPath);
             }
             host.Shutdown();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using com.Quorvel.InGameConsole;
 
 namespace StrandDash.App.Cli;
 
@@ -23,6 +24,8 @@ public static class CommandLine
         new("--open-screen", "NAME", "open one screen of the main scene for a capture: " + string.Join(", ", Capture.OpenScreenDriver.Names), static (o, v) => o with { OpenScreen = ScreenName(v) }),
         new("--data-source", "DIR", "where the window watches tuning.json and levels/ for live reload (default: the data beside the executable)", static (o, v) => o with { DataSource = ExistingFolder(v) }),
         new("--stand-ins", "FILE", "settings of the desktop stand-ins of the outside services (fill rates, delays, failures, scripted answers)", static (o, v) => o with { StandInsPath = v.Text }),
+        new("--console-page", "PAGE", "open a developer-console page once its overlay exists: none, logs or commands (only where the console is enabled)", static (o, v) => o with { ConsolePage = ConsolePage(v) }),
+        new("--console-call", "LABEL", "run the developer-console command with that label once its forms are built, as its button would", static (o, v) => o with { ConsoleCall = v.Text }),
         new("--help", null, "print this help and exit (also -h)", static (o, _) => o with { Help = true }),
     ];
 
@@ -175,6 +178,14 @@ public static class CommandLine
         Array.IndexOf(Capture.OpenScreenDriver.Names, v.Text) >= 0
             ? v.Text
             : throw new UsageException($"{v.Option}: no screen named '{v.Text}'; the screens are {string.Join(", ", Capture.OpenScreenDriver.Names)}.");
+
+    private static InGameConsoleViewManager.ActivePanelTypes ConsolePage(OptionValue v) => v.Text switch
+    {
+        "none" => InGameConsoleViewManager.ActivePanelTypes.None,
+        "logs" => InGameConsoleViewManager.ActivePanelTypes.Logs,
+        "commands" => InGameConsoleViewManager.ActivePanelTypes.Commands,
+        _ => throw new UsageException($"{v.Option}: no page named '{v.Text}'; the pages are none, logs and commands."),
+    };
 
     private static string SceneName(OptionValue v) =>
         SceneCatalog.Contains(v.Text)

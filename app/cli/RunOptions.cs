@@ -35,4 +35,10 @@ public sealed record RunOptions
 
     /// <summary>Print the options and scenes instead of running.</summary>
     public bool Help { get; init; }
+
+    /// <summary>The developer console's page to open once its overlay exists (<c>--console-page</c>).</summary>
+    public com.Quorvel.InGameConsole.InGameConsoleViewManager.ActivePanelTypes? ConsolePage { get; init; }
+
+    /// <summary>The label of the console command to run once its forms are built (<c>--console-call</c>).</summary>
+    public string? ConsoleCall { get; init; }
 }
