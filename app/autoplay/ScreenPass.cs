@@ -27,6 +27,9 @@ public sealed class ScreenPass
     /// <summary>Real seconds a screen shows before the bot presses its main button, so its fade has ended.</summary>
     private const double READ_WAIT = 0.5;
 
+    /// <summary>Real seconds a press of the start button may go unanswered (something on top took it) before the finger tries again.</summary>
+    private const double START_RETRY = 0.5;
+
     private readonly MenuManager _menu;
     private readonly (MenuScreen Screen, string Name)[] _screens;
     private readonly Finger _finger;
@@ -40,6 +43,7 @@ public sealed class ScreenPass
     private bool _rewarded;
     private double _afterAdFrom;
     private bool _tapPending;
+    private double _startPressedAt;
 
     public ScreenPass(MenuManager menu, Finger finger)
     {
@@ -96,21 +100,32 @@ public sealed class ScreenPass
             _tapPending = false;
             return true;
         }
+        var now = Time.RealtimeSinceStartup;
+        if (adShowing)
+        {
+            // Nothing is pressed while an ad has the screen; the finger waits off it.
+            _finger.Lift();
+            _afterAdFrom = now;
+            return true;
+        }
         if (_open == _menu.StartScreen)
         {
             var start = _open.MainButton!;
             // Until the screen has been laid out its button has no place on the screen to press.
             if (!start.RectTransform.IsLaidOut)
                 return true;
-            Press(start);
+            if (_finger.IsDown && now - _startPressedAt >= START_RETRY)
+            {
+                _finger.Lift();
+                return true;
+            }
+            if (!_finger.IsDown)
+            {
+                Press(start);
+                _startPressedAt = now;
+            }
             _mainPressed = true;
             // The finger stays down: once the press has started the level, it steers.
-            return true;
-        }
-        var now = Time.RealtimeSinceStartup;
-        if (adShowing)
-        {
-            _afterAdFrom = now;
             return true;
         }
         if (_finger.IsDown)

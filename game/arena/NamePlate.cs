@@ -16,6 +16,9 @@ public sealed class NamePlate : Component
     internal Label _nameAndRankTmp = null!;
     internal Label _scoreTmp = null!;
 
+    /// <summary>Texts already built, by name and rank: the names of a run are few, so a rank change reuses one.</summary>
+    private readonly Dictionary<(string Name, int Rank), string> _texts = [];
+
     private string? _shownName;
     private int _shownRank;
     private int _shownScore = -1;
@@ -30,7 +33,12 @@ public sealed class NamePlate : Component
             return;
         _shownName = characterName;
         _shownRank = rank;
-        _nameAndRankTmp.Text = string.Format(CultureInfo.InvariantCulture, "{0}. {1}", rank, RichText.Escape(characterName));
+        if (!_texts.TryGetValue((characterName, rank), out var text))
+        {
+            text = string.Format(CultureInfo.InvariantCulture, "{0}. {1}", rank, RichText.Escape(characterName));
+            _texts[(characterName, rank)] = text;
+        }
+        _nameAndRankTmp.Text = text;
     }
 
     public void SetScore(int score)

@@ -89,6 +89,11 @@ public static class LevelDesigns
         Within(at.Member(nameof(limit.Left)), limit.Left, -HALF_WIDTH, HALF_WIDTH);
         Within(at.Member(nameof(limit.Right)), limit.Right, -HALF_WIDTH, HALF_WIDTH);
         Within(at.Member(nameof(limit.Bottom)), limit.Bottom, StageStart(stageNumber) + BACK, Top(stageNumber));
+        // A later stage's floor starts its margin before its back edge and must still meet the landing that ends
+        // at the full back edge; further forward it would leave a gap across the arena that everyone falls through.
+        var meetsLanding = StageStart(stageNumber) + BACK + FLOOR_MARGIN;
+        if (stageNumber > 1 && limit.Bottom > meetsLanding + TOLERANCE)
+            throw at.Member(nameof(limit.Bottom)).Error($"must be at most {Format(meetsLanding)} on a stage after the first, so its floor meets the landing before it (got {Format(limit.Bottom)})");
     }
 
     private static void CheckBridgeSpots(AuthoredPath at, LevelPreferences design, int stageNumber)

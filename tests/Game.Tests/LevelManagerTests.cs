@@ -55,8 +55,9 @@ public sealed class LevelManagerTests
                 errors.Add(entry.Message);
         }
         Log.Subscribe(Capture);
+        LevelManager.Instance!.Spawners[1].CollectablePositionList.Clear();
 
-        var spot = LevelManager.Instance!.GetRandomLocation(2);
+        var spot = LevelManager.Instance.GetRandomLocation(2);
         Log.Unsubscribe(Capture);
 
         var limit = LevelManager.Instance.CurrentLevelPreferences.LevelLimitsArr[1];
