@@ -61,6 +61,17 @@ public sealed class AutoplayScreensTests : IDisposable
     }
 
     [Fact]
+    public void ARewardNeverEarnedLeavesTheReviveDeclinedAndTheLevelReplayed()
+    {
+        var lines = Run(levels: 2, plan: "fall+ad,idle+ad", standIns: """{"mediation":{"rewarded":{"reward":"never"}}}""");
+
+        Assert.Equal("failed", lines[0]["result"]!.GetValue<string>());
+        Assert.Contains(Screens(lines[0]), s => s is "revive:button" or "revive:timeout");
+        Assert.Equal(lines[0]["level"]!.GetValue<int>(), lines[1]["level"]!.GetValue<int>());
+        Assert.Equal("failed:button", Screens(lines[1])[^1]);
+    }
+
+    [Fact]
     public void AWatchedRewardSkipsTheFailedLevelByOne()
     {
         var lines = Run(levels: 2, plan: "idle+ad,win");
