@@ -77,8 +77,10 @@ internal static class ScreenKit
         return button;
     }
 
+    /// <summary>Presses the button in with the tuning's button timings, tinted by its click colour while held.</summary>
     public static void PressScale(Button button, MiniGameConfig tuning)
     {
+        button.Colors = button.Colors with { Pressed = tuning.Button.ClickColor };
         button.Node.AddComponent<ButtonPressScale>().Attach(button, tuning);
     }
 
