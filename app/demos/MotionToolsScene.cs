@@ -69,7 +69,8 @@ public static class MotionToolsScene
         var places = new[] { new Vector3(-4f, 0.6f, 4.5f), new Vector3(-1.5f, 0.6f, 5.5f), new Vector3(1.5f, 0.6f, 5.5f), new Vector3(4f, 0.6f, 4.5f) };
         for (var i = 0; i < posts.Length; i++)
             posts[i] = Shape("Post " + i, Mesh.Cylinder, Color.FromHex("#F4F4F4"), places[i], new Vector3(0.25f, 1.2f, 0.25f));
-        var node = new SceneNode("Curved Line");
+        // Built hidden, so the curve is created with its scene data set.
+        var node = new SceneNode("Curved Line", active: false);
         var line = node.AddComponent<LineRenderer>();
         line.Color = Color.FromHex("#FF5A5F");
         var curve = node.AddComponent<CurvedLineRenderer>();
@@ -79,6 +80,7 @@ public static class MotionToolsScene
         curve._offsetY = 0.6f;
         curve.lineSegmentSize = 0.15f;
         curve.lineWidth = 0.1f;
+        node.SetActive(true);
         curve.CreateLine();
         Label(posts[1], "curved line").Offset = new Vector3(0f, 1.4f, 0f);
     }
