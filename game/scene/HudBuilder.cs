@@ -29,7 +29,7 @@ internal static class HudBuilder
         var levelBar = Bar(root, "Level Bar", new Vector2(0f, -290f));
         var powerUpBar = Bar(root, "Power Up Bar", new Vector2(0f, -390f));
         var feedback = Feedback(root);
-        var gear = IconButton(root, "Settings Button", Sprites.Gear, tuning);
+        var gear = IconButton(root, "Settings Button", Sprites.Gear, tuning, slot: 0, out _);
         var leaderBoard = LeaderBoardBuilder.Build(root, tuning);
         var window = TuningWindowBuilder.Build(root, tuning, playCameraFollow);
 
@@ -48,13 +48,19 @@ internal static class HudBuilder
         return hud;
     }
 
-    /// <summary>A square icon button in the top right corner.</summary>
-    public static Button IconButton(SceneNode parent, string name, Sprite sprite, MiniGameConfig tuning)
+    /// <summary>
+    /// A square icon button in the top right corner, <paramref name="slot"/> places in from the corner: a white
+    /// icon on a dark disc, so it reads over any floor.
+    /// </summary>
+    public static Button IconButton(SceneNode parent, string name, Sprite sprite, MiniGameConfig tuning, int slot, out Image icon)
     {
-        var icon = UiFactory.Image(parent, name, sprite, Color.White);
-        icon.RectTransform.Place(Vector2.One, Vector2.One, new Vector2(-40f, -60f), new Vector2(120f, 120f));
-        var button = icon.Node.AddComponent<Button>();
-        button.TargetGraphic = icon;
+        var disc = UiFactory.Image(parent, name, Sprites.Circle, new Color(0f, 0f, 0f, 0.35f));
+        disc.RectTransform.Place(Vector2.One, Vector2.One, new Vector2(-40f - (slot * 144f), -60f), new Vector2(120f, 120f));
+        icon = UiFactory.Image(disc.Node, "Icon", sprite, Color.White);
+        icon.RaycastTarget = false;
+        icon.RectTransform.Stretch(new Padding(18f));
+        var button = disc.Node.AddComponent<Button>();
+        button.TargetGraphic = disc;
         ScreenKit.PressScale(button, tuning);
         return button;
     }

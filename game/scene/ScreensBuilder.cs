@@ -79,10 +79,11 @@ internal static class ScreensBuilder
         placeholder.RichText = false;
         field.TextComponent!.RichText = false;
 
-        var sound = HudBuilder.IconButton(root, "Sound Button", Sprites.SoundOn, tuning);
+        // Beside the HUD's gear rather than over it, so both stay in reach on the start screen.
+        var sound = HudBuilder.IconButton(root, "Sound Button", Sprites.SoundOn, tuning, slot: 1, out var soundIcon);
         var soundButton = sound.Node.AddComponent<SoundButton>();
         soundButton._button = sound;
-        soundButton._icon = (Image)sound.TargetGraphic!;
+        soundButton._icon = soundIcon;
         soundButton._soundSpritesArr = [Sprites.SoundOff, Sprites.SoundOn];
 
         screen._button = startButton;
