@@ -84,7 +84,7 @@ public sealed class LevelEndBlock : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(CHARACTER_TAG))
+        if (!other.CompareTag(TagNames.Character))
             return;
         _isTrigerred = true;
         LevelEndBlockManager.Instance?.SetLastIndex(_index);
@@ -93,9 +93,7 @@ public sealed class LevelEndBlock : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag(CHARACTER_TAG))
+        if (other.CompareTag(TagNames.Character))
             ResetColor();
     }
-
-    private const string CHARACTER_TAG = "Character";
 }

@@ -37,6 +37,7 @@ public sealed partial class LevelManager
     /// </summary>
     private void PrepareSpawners()
     {
+        PlaceLevelEnd();
         foreach (var spawner in _collectableSpawnersArr)
             spawner.ResetForLevel();
         var stages = Math.Min(_currentLevelPreferences.StageCount, _collectableSpawnersArr.Length);
@@ -45,6 +46,20 @@ public sealed partial class LevelManager
             _collectableSpawnersArr[i].SetLevelPreferences(_currentLevelPreferences);
             _collectableSpawnersArr[i].SetMaxIndexes(_currentLevelPreferences);
         }
+    }
+
+    /// <summary>
+    /// Puts the block tower under the point the finisher's jump lands on: its run from the last finish line,
+    /// then the jump's forward reach.
+    /// </summary>
+    private void PlaceLevelEnd()
+    {
+        var tower = LevelEndBlockManager.Instance;
+        if (tower is null)
+            return;
+        var finish = _currentLevelPreferences.FinishPositionsArr[^1];
+        var tuning = _miniGameConfig!.Character;
+        tower.Node.Position = new Vector3(0f, 0f, finish.Z + tuning.LastRunDistance + tuning.JumpPosition.Z);
     }
 
     /// <summary>

@@ -76,9 +76,8 @@ public static class LevelEndBuilder
         var model = new SceneNode("Model", node) { LocalScale = BlockSize };
         var renderer = model.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = material;
-        var collider = node.AddComponent<BoxCollider>();
+        var collider = Trigger<BoxCollider>(node, string.Empty, GameLayers.Track);
         collider.Size = BlockSize;
-        collider.IsTrigger = true;
         var label = new SceneNode("Number", node) { LocalPosition = new Vector3(0f, 0f, -(BlockSize.Z / 2f) - 0.05f) }.AddComponent<WorldLabel>();
         label.FontSize = 64f;
         label.Color = Color.White;

@@ -41,6 +41,9 @@ public sealed class OneStageLevelTests : IDisposable
         }, limitSeconds: 120);
 
         Assert.True(completed, $"the level did not complete; the player is at {player.Node.Position} with {player.HairCount} hair");
+        // The fall goes on past the completion; once landed, the tower marks the block landed on.
+        host.RunFor(1);
+        Assert.True(LevelEndBlockManager.Instance!.LastIndex > 0, $"the tower's deepest block is {LevelEndBlockManager.Instance.LastIndex}");
         var bridge = player.CurrentBridge!;
         Assert.True(bridge.IsLastStepSameColor(player));
         // A rival walking along the stage's front edge brushes the first step of any lane, and paints it.

@@ -24,7 +24,8 @@ public sealed class LevelEndTowerTests : IDisposable
             new SceneNode(nameof(GameManager), managers).AddComponent<GameManager>();
             _tower = LevelEndBuilder.BuildTower(managers, tuning);
             _platform = LevelEndBuilder.BuildPlatform(managers, tuning);
-            _faller = new SceneNode("Faller") { Tag = "Character", Position = new Vector3(0f, 5f, 0f) };
+            GameLayers.Configure();
+            _faller = new SceneNode("Faller") { Tag = TagNames.Character, Layer = GameLayers.Bodies, Position = new Vector3(0f, 5f, 0f) };
             _faller.AddComponent<SphereCollider>().Radius = 0.45f;
         });
         _host.Step();
