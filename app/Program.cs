@@ -80,6 +80,11 @@ public static class Program
                 SceneSwitcher.Install(world, options.Scene);
                 StandIns.StandInOverlays.Install(world);
                 SceneCatalog.Get(options.Scene)(world);
+                if (options.OpenScreen is { } screen)
+                    Capture.OpenScreenDriver.Install(world, screen);
+                // Only a window has a designer at it; headless runs never watch files.
+                if (!options.Headless && options.Scene == "main")
+                    Reload.LiveReload.Install(world, options.DataSource ?? Tidekit.Resources.Root);
                 recorder = LevelRuns.Install(world, options, Console.Out);
             });
             var stopwatch = Stopwatch.StartNew();

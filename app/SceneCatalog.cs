@@ -15,6 +15,7 @@ public static class SceneCatalog
         [ServicesDemoScene.Name] = ServicesDemoScene.Build,
         ["ui-gallery"] = UiGalleryScene.Build,
         ["main"] = MainScene.Build,
+        [MotionToolsScene.Name] = MotionToolsScene.Build,
         [StandInsDemoScene.Name] = StandInsDemoScene.Build,
     };
 

@@ -5,7 +5,9 @@ namespace StrandDash.App.Autoplay;
 
 /// <summary>
 /// Watches the level events and turns each finished level into a <see cref="LevelSummary"/>: completed, failed,
-/// or a revive offer that ended in a reset (a revive taken goes on playing and is no end). A level with no outcome
+/// or a revive offer that ended in a reset (a revive taken goes on playing and is no end). Time, hair and place
+/// are taken at the outcome; the level counts as finished when its closing screen resets the game, with the
+/// screens shown on the way. A level with no outcome
 /// <see cref="LEVEL_TIME_LIMIT"/> game seconds after it loaded is reported as stuck.
 /// </summary>
 public sealed class LevelRecorder : Component
@@ -26,6 +28,10 @@ public sealed class LevelRecorder : Component
     private int _level;
     private bool _outcomeSeen;
     private LevelSummary? _pendingRevive;
+    private LevelSummary? _pendingOutcome;
+
+    /// <summary>The screens of the level being played, when a bot goes through them.</summary>
+    public Func<IReadOnlyList<string>>? Screens { get; set; }
 
     /// <summary>Told of every finished level as it finishes.</summary>
     public Action<LevelSummary>? Finished { get; set; }
@@ -89,6 +95,7 @@ public sealed class LevelRecorder : Component
         _startedAt = _loadedAt;
         _outcomeSeen = false;
         _pendingRevive = null;
+        _pendingOutcome = null;
         _level = StorageDataManager.Instance?.CurrentLevel ?? 0;
     }
 
@@ -98,7 +105,7 @@ public sealed class LevelRecorder : Component
         if (_outcomeSeen)
             return;
         _outcomeSeen = true;
-        Record(Snapshot(completed));
+        _pendingOutcome = Snapshot(completed);
     }
 
     private void OnRevive()
@@ -113,9 +120,12 @@ public sealed class LevelRecorder : Component
         if (_pendingRevive is { } declined && !_outcomeSeen)
         {
             _outcomeSeen = true;
-            Record(declined);
+            _pendingOutcome = declined;
         }
         _pendingRevive = null;
+        if (_pendingOutcome is { } finished)
+            Record(Screens is { } screens ? finished with { Screens = [.. screens()] } : finished);
+        _pendingOutcome = null;
     }
 
     private LevelSummary Snapshot(bool completed) =>

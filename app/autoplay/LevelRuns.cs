@@ -19,7 +19,7 @@ public static class LevelRuns
         if (options.Autoplay)
         {
             recorder.Finished = summary => output.WriteLine(summary.ToJsonLine());
-            AutoplayBot.Install(world);
+            AutoplayBot.Install(world, options.AutoplayPlan ?? AutoplayPlan.Default, recorder);
         }
         return recorder;
     }

@@ -5,7 +5,8 @@ using System.Text.Json;
 namespace StrandDash.App.Autoplay;
 
 /// <summary>What one finished level came to, as the run prints it: one JSON object on one line.</summary>
-public sealed record LevelSummary(int Level, string Design, bool Completed, double Time, int Hair, int Place, int RivalStage)
+/// <param name="Screens">The screens shown in order, each "name:how"; none when no bot went through them.</param>
+public sealed record LevelSummary(int Level, string Design, bool Completed, double Time, int Hair, int Place, int RivalStage, IReadOnlyList<string>? Screens = null)
 {
     public string ToJsonLine()
     {
@@ -22,6 +23,13 @@ public sealed record LevelSummary(int Level, string Design, bool Completed, doub
             json.WriteNumber("hair", Hair);
             json.WriteNumber("place", Place);
             json.WriteNumber("rivalStage", RivalStage);
+            if (Screens is not null)
+            {
+                json.WriteStartArray("screens");
+                foreach (var screen in Screens)
+                    json.WriteStringValue(screen);
+                json.WriteEndArray();
+            }
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

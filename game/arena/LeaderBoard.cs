@@ -87,6 +87,13 @@ public sealed class LeaderBoard : Component
         _activationTween = Tween.To(_readX!, _writeX!, open.Value, open.Duration).SetEase(open.Ease);
     }
 
+    /// <summary>Hides the panel at once, without sliding it out (a level being loaded).</summary>
+    public void Hide()
+    {
+        _activationTween.Kill();
+        _namesParent.Node.SetActive(false);
+    }
+
     public void Deactivate()
     {
         var close = _miniGameConfig.Hud.LeaderboardCloseTweenData;

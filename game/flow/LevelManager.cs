@@ -171,7 +171,7 @@ public sealed partial class LevelManager : Component
     {
         if (_charactersList.Count == 0)
             return;
-        _charactersList.Sort(MoreHairFirst.Instance);
+        _charactersList.Sort(MoreHairFirst);
         LeaderBoard.Instance?.SortCharacters(_charactersList);
     }
 
@@ -255,8 +255,6 @@ public sealed partial class LevelManager : Component
     {
         SpawnRivals();
         ActivateSpawner(_stageNumber - 1);
-        // Until the HUD shows it at level start.
-        LeaderBoard.Instance?.Activate();
         CameraManager.Instance?.SwitchCam(CameraManager.PLAY, isInstant: false);
     }
 
@@ -277,10 +275,6 @@ public sealed partial class LevelManager : Component
     private static int Wrap(int index, int count) => ((index % count) + count) % count;
 
     /// <summary>Most hair first; the order among equal counts is whatever the sort leaves.</summary>
-    private sealed class MoreHairFirst : IComparer<Character>
-    {
-        public static readonly MoreHairFirst Instance = new();
-
-        public int Compare(Character? x, Character? y) => y!.HairCount.CompareTo(x!.HairCount);
-    }
+    /// <summary>Most hair first; a delegate made once, as sorting through a comparer object wraps it in a new delegate every time.</summary>
+    private static readonly Comparison<Character> MoreHairFirst = static (x, y) => y.HairCount.CompareTo(x.HairCount);
 }

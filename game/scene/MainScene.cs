@@ -17,7 +17,7 @@ public static class MainScene
         var tuning = MiniGameConfig.Load(Path.Combine(Resources.Root, MiniGameConfig.FILE_NAME));
         var designs = LevelDesigns.Load(Resources.Root);
         var rivalNames = General.Scripts.Managers.RivalNames.Load(Path.Combine(Resources.Root, General.Scripts.Managers.RivalNames.FILE_NAME));
-        var scene = new MainSceneParts(tuning, new SceneNode("Managers")) { Designs = designs };
+        var scene = new MainSceneParts(tuning, new SceneNode("Managers")) { Designs = designs, RivalNames = rivalNames };
 
         FlowBuilder.Build(scene);
         InputBuilder.Build(scene);
@@ -27,5 +27,6 @@ public static class MainScene
         PickupBuilder.Build(scene);
         LevelBuilder.Build(scene);
         RaceBuilder.Build(scene, rivalNames, LevelDesigns.Names(Resources.Root));
+        PresentationBuilder.Build(scene);
     }
 }

@@ -38,10 +38,6 @@ public static class RaceBuilder
 
         LevelEndBuilder.BuildTower(race, tuning);
 
-        // The HUD canvas, until the HUD itself is built: the leaderboard sits at its top left.
-        var hud = UiFactory.Canvas("HUD Canvas", new Vector2(1080f, 1920f), 0.5f, sortOrder: 10);
-        LeaderBoardBuilder.Build(hud.Node, tuning);
-
         player._indicatorArrow?.Node.Destroy();
         player._indicatorArrow = LeaderBoardBuilder.BuildArrow(race);
         player._lift!._target = new SceneNode("Lift Target", player.Node);

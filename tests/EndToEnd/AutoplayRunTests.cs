@@ -106,7 +106,8 @@ public sealed class AutoplayRunTests : IDisposable
     public void OnceTheLevelIsUnderWayTheWindowShowsRivalsAndPiecesInTheArena()
     {
         using var host = WindowHost.Open(
-            new HostOptions { DataFolder = Path.Combine(_folder, "window"), Seed = 1 },
+            // Every start-up assembly, as the executable has: remote configuration's answer ends the boot screen.
+            new HostOptions { DataFolder = Path.Combine(_folder, "window"), Seed = 1, StartupAssemblies = StrandDash.App.AppAssemblies.All },
             new WindowSettings { FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "DejaVuSans.ttf"), VSync = false, MouseDrivesPointer = false });
         host.Start(world =>
         {

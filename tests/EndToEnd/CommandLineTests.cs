@@ -18,6 +18,15 @@ public sealed class CommandLineTests
     [InlineData("--scene nowhere", "--scene: no scene named 'nowhere'")]
     [InlineData("--headless", "--headless runs until a limit")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--scene main --autoplay --autoplay-plan win,jump", "--autoplay-plan: 'jump' is not win, fall or idle")]
+    [InlineData("--scene main --autoplay --autoplay-plan win,,fall", "--autoplay-plan: '' is not win, fall or idle")]
+    [InlineData("--scene main --autoplay --autoplay-plan idle+ads", "--autoplay-plan: 'idle+ads' is not win, fall or idle")]
+    [InlineData("--scene main --autoplay-plan win", "--autoplay-plan tells the bot what to do: give it with --autoplay")]
+    [InlineData("--scene main --open-screen shop", "--open-screen: no screen named 'shop'; the screens are start, hud, complete, failed, revive, camera")]
+    [InlineData("--scene demo --open-screen start", "--open-screen opens a screen of the game: give it with --scene main")]
+    [InlineData("--scene main --open-screen start --autoplay", "--open-screen drives the game itself: drop --autoplay")]
+    [InlineData("--data-source /no/such/folder", "--data-source: '/no/such/folder' is not an existing folder")]
+    [InlineData("--headless --frames 5 --data-source .", "--data-source is watched by the window: drop --headless")]
     public void ABadCommandLineIsOneClearLine(string line, string expected)
     {
         var error = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' '), _ => null));
@@ -78,6 +87,16 @@ public sealed class CommandLineTests
         foreach (var scene in SceneCatalog.Names)
             Assert.Contains(scene, output, StringComparison.Ordinal);
         Assert.Contains("stop after N frames", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ThePlanGivesOneEntryPerLevelAndTheLastRepeats()
+    {
+        var options = CommandLine.Parse(["--headless", "--levels", "4", "--autoplay", "--autoplay-plan", "fall+ad,idle"], _ => null);
+
+        var plan = options.AutoplayPlan!;
+        Assert.Equal(["fall+ad", "idle", "idle", "idle"], [.. Enumerable.Range(0, 4).Select(i => plan.For(i).ToString())]);
+        Assert.Equal("win", StrandDash.App.Autoplay.AutoplayPlan.Default.For(3).ToString());
     }
 
     [Fact]

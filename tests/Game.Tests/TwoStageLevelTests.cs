@@ -31,6 +31,7 @@ public sealed class TwoStageLevelTests : IDisposable
                 stages.Add(character.StageNumber);
         }
         Character.NextStage += Entered;
+        _scene.FinishBoot();
         host.Input.Press(PressPoint);
         host.Step();
 
