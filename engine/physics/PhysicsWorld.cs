@@ -4,8 +4,9 @@ namespace StrandDash.Engine;
 
 /// <summary>
 /// The world's colliders and their trigger contacts. Once per fixed step the enabled colliders are put into a
-/// spatial hash of cubic cells; each pair that shares a cell is tested once (in the first cell the two share),
-/// and colliders too large for the hash are tested against every other one. The sorted contact list is
+/// spatial hash of cubic cells, kept apart by layer; each pair that shares a cell is tested once (in the first
+/// cell the two share), and only between layers that meet, so colliders whose layers cannot meet are never
+/// paired at all. Colliders too large for the hash are tested against every other one. The sorted contact list is
 /// compared with the last step's: exits are sent first, then enters, each in order of the colliders' ids.
 /// </summary>
 internal sealed class PhysicsWorld
@@ -33,6 +34,8 @@ internal sealed class PhysicsWorld
     private Entry[] _entries = new Entry[256];
     private int _entryCount;
     private int _nextId;
+    // The layers that hold a collider this step: a cell looks only among those for partners.
+    private uint _layersPresent;
 
     public PhysicsWorld() => Array.Fill(_layerMatrix, uint.MaxValue);
 
@@ -158,6 +161,7 @@ internal sealed class PhysicsWorld
             _buckets = new int[bucketCount];
         Array.Fill(_buckets, -1);
         _entryCount = 0;
+        _layersPresent = 0;
         _large.Clear();
         for (var i = 0; i < count; i++)
         {
@@ -166,7 +170,9 @@ internal sealed class PhysicsWorld
             _bounds[i] = new Box(shape.Min, shape.Max);
             _shapes[i] = shape;
             var node = collider.Node;
-            _proxies[i] = new Proxy(node, collider.Id, node.Layer & 31, collider.IsTrigger);
+            var layer = node.Layer & 31;
+            _proxies[i] = new Proxy(node, collider.Id, layer, collider.IsTrigger);
+            _layersPresent |= 1u << layer;
             var min = Cell(shape.Min);
             var max = Cell(shape.Max);
             var cells = (long)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
@@ -180,18 +186,18 @@ internal sealed class PhysicsWorld
                 for (var y = min.Y; y <= max.Y; y++)
                 {
                     for (var z = min.Z; z <= max.Z; z++)
-                        Insert(Key(x, y, z), i);
+                        Insert(Key(x, y, z), layer, i);
                 }
             }
         }
     }
 
-    private void Insert(long key, int collider)
+    private void Insert(long key, int layer, int collider)
     {
         if (_entryCount == _entries.Length)
             Array.Resize(ref _entries, _entries.Length * 2);
-        var bucket = Bucket(key);
-        _entries[_entryCount] = new Entry { Key = key, Collider = collider, Next = _buckets[bucket] };
+        var bucket = Bucket(key, layer);
+        _entries[_entryCount] = new Entry { Key = key, Layer = layer, Collider = collider, Next = _buckets[bucket] };
         _buckets[bucket] = _entryCount++;
     }
 
@@ -202,30 +208,25 @@ internal sealed class PhysicsWorld
         var bounds = _bounds;
         for (var e = 0; e < _entryCount; e++)
         {
-            var key = entries[e].Key;
-            var i = entries[e].Collider;
-            var a = bounds[i];
-            for (var other = entries[e].Next; other >= 0; other = entries[other].Next)
+            var layer = entries[e].Layer;
+            var meets = _layerMatrix[layer] & _layersPresent;
+            // Within its own layer an entry pairs with the ones put in before it; across layers, the lower layer's
+            // entry looks for the higher layer's, so each pair is met once.
+            if ((meets & (1u << layer)) != 0)
+                PairInCell(e, entries[e].Next, layer);
+            for (var higher = meets & ~((2u << layer) - 1); higher != 0; higher &= higher - 1)
             {
-                if (entries[other].Key != key)
-                    continue;
-                var j = entries[other].Collider;
-                var b = bounds[j];
-                if (!a.Overlaps(b))
-                    continue;
-                // A pair sharing several cells is tested in the one holding the low corner of their overlap.
-                var corner = Cell(Vector3.Max(a.Min, b.Min));
-                if (Key(corner.X, corner.Y, corner.Z) != key)
-                    continue;
-                TestPair(i, j);
+                var other = BitOperations.TrailingZeroCount(higher);
+                PairInCell(e, _buckets[Bucket(entries[e].Key, other)], other);
             }
         }
         for (var n = 0; n < _large.Count; n++)
         {
             var i = _large[n];
+            var meets = _layerMatrix[_proxies[i].Layer];
             for (var j = 0; j < _active.Count; j++)
             {
-                if (j == i || (j < i && _large.Contains(j)))
+                if (j == i || (meets & (1u << _proxies[j].Layer)) == 0 || (j < i && _large.Contains(j)))
                     continue;
                 if (bounds[i].Overlaps(bounds[j]))
                     TestPair(i, j);
@@ -233,6 +234,29 @@ internal sealed class PhysicsWorld
         }
         // Sorting by a key array keeps the sort free of comparer delegates.
         _nextKeys.AsSpan(0, _nextCount).Sort(_next.AsSpan(0, _nextCount));
+    }
+
+    /// <summary>Pairs entry <paramref name="e"/> with the entries of <paramref name="layer"/> in its cell, following the bucket chain from <paramref name="first"/>.</summary>
+    private void PairInCell(int e, int first, int layer)
+    {
+        var entries = _entries;
+        var key = entries[e].Key;
+        var i = entries[e].Collider;
+        var a = _bounds[i];
+        for (var other = first; other >= 0; other = entries[other].Next)
+        {
+            if (entries[other].Key != key || entries[other].Layer != layer)
+                continue;
+            var j = entries[other].Collider;
+            var b = _bounds[j];
+            if (!a.Overlaps(b))
+                continue;
+            // A pair sharing several cells is tested in the one holding the low corner of their overlap.
+            var corner = Cell(Vector3.Max(a.Min, b.Min));
+            if (Key(corner.X, corner.Y, corner.Z) != key)
+                continue;
+            TestPair(i, j);
+        }
     }
 
     private void TestPair(int i, int j)
@@ -359,9 +383,9 @@ internal sealed class PhysicsWorld
     private static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);
 
-    private int Bucket(long key)
+    private int Bucket(long key, int layer)
     {
-        var h = (ulong)key * 0x9E3779B97F4A7C15UL;
+        var h = ((ulong)key ^ ((ulong)layer << 58)) * 0x9E3779B97F4A7C15UL;
         return (int)(h >> 40) & (_buckets.Length - 1);
     }
 
@@ -379,6 +403,7 @@ internal sealed class PhysicsWorld
     private struct Entry
     {
         public long Key;
+        public int Layer;
         public int Collider;
         public int Next;
     }
