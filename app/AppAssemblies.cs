@@ -15,6 +15,7 @@ public static class AppAssemblies
         typeof(Engine.Raylib.Window.WindowHost).Assembly,
         typeof(Vendors.Review.ReviewManager).Assembly,
         typeof(com.quorvel.sdk.QuorvelSDK).Assembly,
+        typeof(com.Quorvel.InGameConsole.InGameConsole).Assembly,
         typeof(General.Scripts.Managers.GameManager).Assembly,
     ];
 }

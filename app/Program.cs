@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using StrandDash.App.Autoplay;
 using StrandDash.App.Cli;
 using StrandDash.Engine;
 using StrandDash.Engine.Raylib.Window;
@@ -67,22 +68,38 @@ public static class Program
         };
         try
         {
-            using var host = options.Headless ? (EngineHost)new HeadlessHost(hostOptions) : OpenWindow(hostOptions);
+            using var host = options.Headless ? (EngineHost)new HeadlessHost(hostOptions) : OpenWindow(hostOptions, mouseDrivesPointer: !options.Autoplay);
             var statistics = options.StatsPath is null ? null : new FrameStatistics();
             host.Statistics = statistics;
+            LevelRecorder? recorder = null;
+            DevTools.ConsoleRequests? consoleRequests = null;
             host.Start(world =>
             {
+                // Made after the world's reset of static state, which would drop its subscriptions.
+                consoleRequests = new DevTools.ConsoleRequests(options.ConsolePage, options.ConsoleCall);
                 SceneSwitcher.Install(world, options.Scene);
                 StandIns.StandInOverlays.Install(world);
                 SceneCatalog.Get(options.Scene)(world);
+                if (options.OpenScreen is { } screen)
+                    Capture.OpenScreenDriver.Install(world, screen);
+                // Only a window has a designer at it; headless runs never watch files.
+                if (!options.Headless && options.Scene == "main")
+                    Reload.LiveReload.Install(world, options.DataSource ?? Tidekit.Resources.Root);
+                recorder = LevelRuns.Install(world, options, Console.Out);
             });
             var stopwatch = Stopwatch.StartNew();
             double? startup = null;
-            var limit = new RunLimit(options, host.World.Clock);
+            var limit = new RunLimit(options, host.World.Clock, recorder);
             if (host is HeadlessHost headless)
             {
-                while (!limit.Reached && !host.QuitRequested)
+                while ((!limit.Reached || consoleRequests!.CallPending) && !host.QuitRequested && limit.Stuck is null)
                 {
+                    if (consoleRequests!.CallTimedOut)
+                    {
+                        Console.Error.WriteLine($"StrandDash: --console-call: \"{consoleRequests.Call}\" did not run within {DevTools.ConsoleRequests.CallWallLimit.TotalSeconds:0} s.");
+                        host.Shutdown();
+                        return ExitFailure;
+                    }
                     headless.Step();
                     startup ??= SinceProcessStart();
                 }
@@ -93,12 +110,21 @@ public static class Program
                 window.Run(() =>
                 {
                     startup ??= SinceProcessStart();
-                    return limit.LastFrameNext;
+                    return limit.LastFrameNext && !consoleRequests!.CallPending;
                 }, options.ScreenshotPath);
             }
             host.Shutdown();
             if (statistics is not null)
-                return WriteStats(options.StatsPath!, statistics, startup ?? stopwatch.Elapsed.TotalMilliseconds);
+            {
+                var written = WriteStats(options.StatsPath!, statistics, startup ?? stopwatch.Elapsed.TotalMilliseconds);
+                if (written != ExitOk)
+                    return written;
+            }
+            if (limit.Stuck is { } stuck)
+            {
+                Console.Error.WriteLine($"StrandDash: level {stuck} had no outcome after {LevelRecorder.LEVEL_TIME_LIMIT} game seconds.");
+                return ExitFailure;
+            }
             return ExitOk;
         }
         catch (InvalidDataException e)
@@ -127,8 +153,12 @@ public static class Program
         }
     }
 
-    private static WindowHost OpenWindow(HostOptions options) =>
-        WindowHost.Open(options, new WindowSettings { FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "DejaVuSans.ttf") });
+    private static WindowHost OpenWindow(HostOptions options, bool mouseDrivesPointer) =>
+        WindowHost.Open(options, new WindowSettings
+        {
+            FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "DejaVuSans.ttf"),
+            MouseDrivesPointer = mouseDrivesPointer,
+        });
 
     private static double SinceProcessStart()
     {
@@ -136,16 +166,24 @@ public static class Program
         return (DateTime.Now - process.StartTime).TotalMilliseconds;
     }
 
-    /// <summary>When a run stops: after a number of frames or of game seconds.</summary>
-    private sealed class RunLimit(RunOptions options, FrameClock clock)
+    /// <summary>When a run stops: after a number of frames, of game seconds or of finished levels.</summary>
+    private sealed class RunLimit(RunOptions options, FrameClock clock, LevelRecorder? recorder)
     {
         public bool Reached =>
             (options.Frames is { } frames && clock.FrameCount >= frames)
-            || (options.Seconds is { } seconds && clock.GameTime >= seconds - 1e-9);
+            || (options.Seconds is { } seconds && clock.GameTime >= seconds - 1e-9)
+            || LevelsDone;
 
         /// <summary>True when the frame about to run is the last one (the window takes its screenshot of it).</summary>
         public bool LastFrameNext =>
             (options.Frames is { } frames && clock.FrameCount + 1 >= frames)
-            || (options.Seconds is { } seconds && clock.GameTime + (clock.TimeScale / 60.0) >= seconds - 1e-9);
+            || (options.Seconds is { } seconds && clock.GameTime + (clock.TimeScale / 60.0) >= seconds - 1e-9)
+            || LevelsDone
+            || Stuck is not null;
+
+        /// <summary>The level an unattended run gave up on, if any.</summary>
+        public int? Stuck => recorder?.StuckLevel;
+
+        private bool LevelsDone => options.Levels is { } levels && recorder is not null && recorder.FinishedLevels.Count >= levels;
     }
 }

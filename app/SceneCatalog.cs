@@ -7,7 +7,7 @@ namespace StrandDash.App;
 /// <summary>The scenes the executable can build, by the name given to <c>--scene</c>.</summary>
 public static class SceneCatalog
 {
-    public const string DefaultScene = "demo";
+    public const string DefaultScene = "main";
 
     private static readonly Dictionary<string, Action<World>> Builders = new(StringComparer.Ordinal)
     {
@@ -15,6 +15,7 @@ public static class SceneCatalog
         [ServicesDemoScene.Name] = ServicesDemoScene.Build,
         ["ui-gallery"] = UiGalleryScene.Build,
         ["main"] = MainScene.Build,
+        [MotionToolsScene.Name] = MotionToolsScene.Build,
         [StandInsDemoScene.Name] = StandInsDemoScene.Build,
     };
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using com.Quorvel.InGameConsole;
 
 namespace StrandDash.App.Cli;
 
@@ -9,7 +10,7 @@ public static class CommandLine
     /// <summary>Every option, in the order the help lists them; an option is one line here.</summary>
     public static readonly IReadOnlyList<CommandLineOption> Options =
     [
-        new("--headless", null, "no window; run on a manual clock at 60 frames per game second (needs --frames or --seconds)", static (o, _) => o with { Headless = true }),
+        new("--headless", null, "no window; run on a manual clock at 60 frames per game second (needs --frames, --seconds or --levels)", static (o, _) => o with { Headless = true }),
         new("--frames", "N", "stop after N frames", static (o, v) => o with { Frames = PositiveLong(v) }),
         new("--seconds", "S", "stop after S game seconds", static (o, v) => o with { Seconds = PositiveSeconds(v) }),
         new("--seed", "N", "seed every random source, so that a run can be replayed exactly", static (o, v) => o with { Seed = Integer(v) }),
@@ -17,7 +18,14 @@ public static class CommandLine
         new("--screenshot", "FILE", "write a PNG of the last frame drawn (window runs only)", static (o, v) => o with { ScreenshotPath = OutputFile(v) }),
         new("--stats", "FILE", "write frame-time and allocation statistics as JSON", static (o, v) => o with { StatsPath = OutputFile(v) }),
         new("--scene", "NAME", $"the scene to build (default {SceneCatalog.DefaultScene}); in the window, Tab moves to the next scene", static (o, v) => o with { Scene = SceneName(v) }),
+        new("--levels", "N", "stop after N finished levels (completed, or failed with no revive taken)", static (o, v) => o with { Levels = PositiveInt(v) }),
+        new("--autoplay", null, "a bot plays the player through the touch path and prints one JSON line per finished level", static (o, _) => o with { Autoplay = true }),
+        new("--autoplay-plan", "LIST", "per level, what the bot does: win, fall or idle, each with an optional +ad (the last entry repeats; default win)", static (o, v) => o with { AutoplayPlan = Plan(v) }),
+        new("--open-screen", "NAME", "open one screen of the main scene for a capture: " + string.Join(", ", Capture.OpenScreenDriver.Names), static (o, v) => o with { OpenScreen = ScreenName(v) }),
+        new("--data-source", "DIR", "where the window watches tuning.json and levels/ for live reload (default: the data beside the executable)", static (o, v) => o with { DataSource = ExistingFolder(v) }),
         new("--stand-ins", "FILE", "settings of the desktop stand-ins of the outside services (fill rates, delays, failures, scripted answers)", static (o, v) => o with { StandInsPath = v.Text }),
+        new("--console-page", "PAGE", "open a developer-console page once its overlay exists: none, logs or commands (only where the console is enabled)", static (o, v) => o with { ConsolePage = ConsolePage(v) }),
+        new("--console-call", "LABEL", "run the developer-console command with that label once its forms are built, as its button would", static (o, v) => o with { ConsoleCall = v.Text }),
         new("--help", null, "print this help and exit (also -h)", static (o, _) => o with { Help = true }),
     ];
 
@@ -37,11 +45,19 @@ public static class CommandLine
             if (options.Help)
                 return options;
         }
+        if (options.AutoplayPlan is not null && !options.Autoplay)
+            throw new UsageException("--autoplay-plan tells the bot what to do: give it with --autoplay.");
+        if (options.OpenScreen is not null && options.Autoplay)
+            throw new UsageException("--open-screen drives the game itself: drop --autoplay.");
+        if (options.DataSource is not null && options.Headless)
+            throw new UsageException("--data-source is watched by the window: drop --headless.");
+        if (options.OpenScreen is not null && options.Scene != "main")
+            throw new UsageException("--open-screen opens a screen of the game: give it with --scene main.");
         options = options with { UnattendedOverlays = StandIns.StandInRunRules.AnswersFromSettings(options.Headless, args) };
         if (options.Headless && options.ScreenshotPath is not null)
             throw new UsageException("--screenshot needs the window: drop --headless to take a screenshot.");
-        if (options.Headless && options.Frames is null && options.Seconds is null)
-            throw new UsageException("--headless runs until a limit: give --frames N or --seconds S.");
+        if (options.Headless && options.Frames is null && options.Seconds is null && options.Levels is null)
+            throw new UsageException("--headless runs until a limit: give --frames N, --seconds S or --levels N.");
         return options;
     }
 
@@ -91,6 +107,11 @@ public static class CommandLine
             ? value
             : throw new UsageException($"{v.Option} needs a whole number above 0, not '{v.Text}'.");
 
+    private static int PositiveInt(OptionValue v) =>
+        int.TryParse(v.Text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
+            ? value
+            : throw new UsageException($"{v.Option} needs a whole number above 0, not '{v.Text}'.");
+
     private static double PositiveSeconds(OptionValue v) =>
         double.TryParse(v.Text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && value > 0 && double.IsFinite(value)
             ? value
@@ -134,6 +155,37 @@ public static class CommandLine
         }
         return full;
     }
+
+    private static string ExistingFolder(OptionValue v)
+    {
+        var full = Folder(v);
+        return Directory.Exists(full) ? full : throw new UsageException($"{v.Option}: '{v.Text}' is not an existing folder.");
+    }
+
+    private static Autoplay.AutoplayPlan Plan(OptionValue v)
+    {
+        try
+        {
+            return Autoplay.AutoplayPlan.Parse(v.Text);
+        }
+        catch (FormatException e)
+        {
+            throw new UsageException($"{v.Option}: {e.Message}.");
+        }
+    }
+
+    private static string ScreenName(OptionValue v) =>
+        Array.IndexOf(Capture.OpenScreenDriver.Names, v.Text) >= 0
+            ? v.Text
+            : throw new UsageException($"{v.Option}: no screen named '{v.Text}'; the screens are {string.Join(", ", Capture.OpenScreenDriver.Names)}.");
+
+    private static InGameConsoleViewManager.ActivePanelTypes ConsolePage(OptionValue v) => v.Text switch
+    {
+        "none" => InGameConsoleViewManager.ActivePanelTypes.None,
+        "logs" => InGameConsoleViewManager.ActivePanelTypes.Logs,
+        "commands" => InGameConsoleViewManager.ActivePanelTypes.Commands,
+        _ => throw new UsageException($"{v.Option}: no page named '{v.Text}'; the pages are none, logs and commands."),
+    };
 
     private static string SceneName(OptionValue v) =>
         SceneCatalog.Contains(v.Text)

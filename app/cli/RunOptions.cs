@@ -12,6 +12,21 @@ public sealed record RunOptions
     public string? StatsPath { get; init; }
     public string Scene { get; init; } = SceneCatalog.DefaultScene;
 
+    /// <summary>The data folder the window watches for saved tuning and level designs; none watches the one beside the executable.</summary>
+    public string? DataSource { get; init; }
+
+    /// <summary>A screen of the main scene to open for a capture.</summary>
+    public string? OpenScreen { get; init; }
+
+    /// <summary>Stop after this many finished levels (completed, or failed with no revive taken).</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>The bot plays the player through the touch path.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>What the bot does level by level; none plays every level to win.</summary>
+    public Autoplay.AutoplayPlan? AutoplayPlan { get; init; }
+
     /// <summary>The <c>--stand-ins</c> settings file, as given.</summary>
     public string? StandInsPath { get; init; }
 
@@ -20,4 +35,10 @@ public sealed record RunOptions
 
     /// <summary>Print the options and scenes instead of running.</summary>
     public bool Help { get; init; }
+
+    /// <summary>The developer console's page to open once its overlay exists (<c>--console-page</c>).</summary>
+    public com.Quorvel.InGameConsole.InGameConsoleViewManager.ActivePanelTypes? ConsolePage { get; init; }
+
+    /// <summary>The label of the console command to run once its forms are built (<c>--console-call</c>).</summary>
+    public string? ConsoleCall { get; init; }
 }

@@ -95,7 +95,8 @@ public class TweenUpdateCompare : IHeapPerItem
 
 /// <summary>
 /// Starting 64,000 float tweens into tables already grown by earlier iterations (the state of every frame after
-/// warm-up), beside filling a plain table of the same count. One invocation per iteration.
+/// warm-up), beside filling a plain table of the same count. One invocation per iteration, after enough warm-up
+/// iterations for the code to reach its optimised tier.
 /// </summary>
 [Config(typeof(SingleShotConfig))]
 public class TweenStartCompare
@@ -144,7 +145,7 @@ public class TweenStartCompare
     {
         public SingleShotConfig()
             : base(Job.Default.WithStrategy(RunStrategy.Monitoring).WithInvocationCount(1).WithUnrollFactor(1)
-                .WithWarmupCount(3).WithIterationCount(15).WithId("Compare"))
+                .WithWarmupCount(40).WithIterationCount(15).WithId("Compare"))
         {
         }
     }

@@ -11,7 +11,7 @@ namespace StrandDash.Bench.Engine;
 /// what starting costs after warm-up.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, invocationCount: 1, iterationCount: 30, warmupCount: 5)]
+[SimpleJob(RunStrategy.Monitoring, invocationCount: 1, iterationCount: 30, warmupCount: 40)]
 public class TweenStartBenchmarks
 {
     public const int Count = 64_000;

@@ -27,6 +27,7 @@ public sealed class WindowHost : EngineHost
     private readonly Font _font;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly WindowStateTracker _windowState = new();
+    private bool _mouseDrivesPointer = true;
     private TimeSpan _lastFrame;
 
     private WindowHost(HostOptions options, RaylibRenderer renderer, Font font)
@@ -69,7 +70,7 @@ public sealed class WindowHost : EngineHost
         Rl.SetWindowMinSize(270, 480);
         Rl.SetTargetFPS(60);
         var font = LoadFont(settings.FontPath);
-        return new WindowHost(options, new RaylibRenderer(font), font);
+        return new WindowHost(options, new RaylibRenderer(font), font) { _mouseDrivesPointer = settings.MouseDrivesPointer };
     }
 
     /// <summary>True when a display server can be reached.</summary>
@@ -122,12 +123,15 @@ public sealed class WindowHost : EngineHost
 
         var input = Input;
         input.ScreenSize = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-        var pointer = input.FromTopLeft(Rl.GetMousePosition());
-        input.MovePointer(pointer);
-        if (Rl.IsMouseButtonPressed(MouseButton.Left))
-            input.Press(pointer);
-        if (Rl.IsMouseButtonReleased(MouseButton.Left))
-            input.Release(pointer);
+        if (_mouseDrivesPointer)
+        {
+            var pointer = input.FromTopLeft(Rl.GetMousePosition());
+            input.MovePointer(pointer);
+            if (Rl.IsMouseButtonPressed(MouseButton.Left))
+                input.Press(pointer);
+            if (Rl.IsMouseButtonReleased(MouseButton.Left))
+                input.Release(pointer);
+        }
         var wheel = Rl.GetMouseWheelMove();
         if (wheel != 0f)
             input.Scroll(wheel);

@@ -9,6 +9,9 @@ public sealed record WindowSettings
     public bool Resizable { get; init; } = true;
     public bool VSync { get; init; } = true;
 
+    /// <summary>Whether the mouse drives the pointer; off while something else (a bot) presses and moves it.</summary>
+    public bool MouseDrivesPointer { get; init; } = true;
+
     /// <summary>The TTF that labels are drawn with.</summary>
     public required string FontPath { get; init; }
 }

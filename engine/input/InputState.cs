@@ -15,6 +15,9 @@ public sealed class InputState
     private readonly Queue<(Key Key, bool Down)> _pendingKeys = new();
     private readonly List<Touch> _touches = [];
     private readonly List<Touch> _pendingTouches = [];
+    private bool _hostTouches;
+    private Vector2 _lastPointer;
+    private bool _pointerTouchEndsNext;
     private readonly System.Text.StringBuilder _typedPending = new();
     private Vector2 _pendingPointer;
     private bool _pendingHeld;
@@ -75,8 +78,13 @@ public sealed class InputState
 
     public void Type(string text) => _typedPending.Append(text);
 
+    /// <summary>
+    /// The fingers on a touch screen. A host that never calls this (a desktop with a mouse, a test pressing the
+    /// pointer) gets one finger made from the primary pointer instead: on the desktop the mouse is the finger.
+    /// </summary>
     public void SetTouches(IEnumerable<Touch> touches)
     {
+        _hostTouches = true;
         _pendingTouches.Clear();
         _pendingTouches.AddRange(touches);
     }
@@ -105,7 +113,31 @@ public sealed class InputState
             _held[index] = change.Down;
         }
         _touches.Clear();
-        _touches.AddRange(_pendingTouches);
+        if (_hostTouches)
+            _touches.AddRange(_pendingTouches);
+        else if (PointerTouchPhase() is { } phase)
+            _touches.Add(new Touch(0, PointerPosition, phase));
+        _lastPointer = PointerPosition;
+    }
+
+    private TouchPhase? PointerTouchPhase()
+    {
+        if (_pointerTouchEndsNext)
+        {
+            _pointerTouchEndsNext = false;
+            return TouchPhase.Ended;
+        }
+        if (PointerDown)
+        {
+            // A tap inside one frame still ends: its finger lifts on the next frame.
+            _pointerTouchEndsNext = PointerUp && !PointerHeld;
+            return TouchPhase.Began;
+        }
+        if (PointerUp && !PointerHeld)
+            return TouchPhase.Ended;
+        if (PointerHeld)
+            return PointerPosition == _lastPointer ? TouchPhase.Stationary : TouchPhase.Moved;
+        return null;
     }
 }
 

@@ -8,9 +8,6 @@ namespace StrandDash.Engine.Tweening;
 /// </summary>
 internal struct TweenExtra
 {
-    /// <summary>The owning sequence's slot, or -1.</summary>
-    public int Parent;
-
     public float Delay;
 
     /// <summary>Cycles whose end a delayed call has already announced.</summary>
@@ -28,6 +25,4 @@ internal struct TweenExtra
     public Action? OnComplete;
     public Action? OnKill;
     public SequenceData? Sequence;
-
-    public static TweenExtra Empty => new() { Parent = -1 };
 }

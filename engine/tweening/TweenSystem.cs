@@ -12,6 +12,9 @@ namespace StrandDash.Engine.Tweening;
 /// </summary>
 internal sealed partial class TweenSystem(FrameClock clock)
 {
+    // What a tween without a side record reads: nothing.
+    private static readonly TweenExtra EmptyExtra;
+
     private readonly Stack<int> _free = new();
     private readonly List<int> _pending = [];
     private readonly List<int> _normal = [];
@@ -390,7 +393,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
                     Array.Resize(ref _extras, _extras.Length * 2);
                 extra = _extrasUsed++;
             }
-            _extras[extra] = TweenExtra.Empty;
+            _extras[extra] = default;
             _slots[index].Extra = extra;
         }
         return ref _extras[extra];
@@ -404,8 +407,6 @@ internal sealed partial class TweenSystem(FrameClock clock)
             return ref EmptyExtra;
         return ref _extras[extra];
     }
-
-    private static readonly TweenExtra EmptyExtra = TweenExtra.Empty;
 
     private float DelayOf(in TweenSlot slot) => slot.Extra < 0 ? 0f : _extras[slot.Extra].Delay;
 

@@ -19,6 +19,13 @@ public sealed class BridgeStep : Component
     public Animator? _animator;
     public Collider? _collider;
 
+    /// <summary>A small shape on the step that says its colour by form as well as hue, for colour-blind players.</summary>
+    public MeshRenderer? _inlay;
+
+    /// <summary>The inlay's look on light steps and on dark ones, so the shape always stands out.</summary>
+    public Material? _darkInlayMaterial;
+    public Material? _lightInlayMaterial;
+
     private readonly LevelEvent _onLevelLoaded;
     private bool _isActive;
 
@@ -32,7 +39,9 @@ public sealed class BridgeStep : Component
     public void Activate(Character character)
     {
         ColorIndex = character.HairColorIndex;
-        _skinnedMeshRenderer!.SharedMaterial = _miniGameConfig!.Character.HairMaterialsArr[ColorIndex];
+        var material = _miniGameConfig!.Character.HairMaterialsArr[ColorIndex];
+        _skinnedMeshRenderer!.SharedMaterial = material;
+        ShowInlay(material.Color);
         if (_isActive)
             return;
         _animator!.SetTrigger(Stair);
@@ -44,7 +53,19 @@ public sealed class BridgeStep : Component
     {
         ColorIndex = -1;
         _skinnedMeshRenderer!.Enabled = false;
+        if (_inlay is not null)
+            _inlay.Enabled = false;
         _isActive = false;
+    }
+
+    private void ShowInlay(Color stepColor)
+    {
+        if (_inlay is null)
+            return;
+        _inlay.Mesh = HairShapes.Of(ColorIndex);
+        var luminance = (0.299f * stepColor.R) + (0.587f * stepColor.G) + (0.114f * stepColor.B);
+        _inlay.SharedMaterial = luminance > 0.55f ? _darkInlayMaterial! : _lightInlayMaterial!;
+        _inlay.Enabled = true;
     }
 
     protected override void OnCreate()

@@ -99,9 +99,8 @@ public abstract class Collectable : Component
             .Join(Tween.LocalMove(Node, _targetPosition, collectable.CollectMoveTweenData.Duration).SetEase(collectable.CollectMoveTweenData.Ease)), action);
     }
 
-    public virtual void ReturnObject()
-    {
-    }
+    /// <summary>Back to the pool: a drop or collect still under way stops, so the next taker finds the piece where it puts it.</summary>
+    public virtual void ReturnObject() => _dropCollectSequence.Kill();
 
     /// <summary>Starts the collect animation with its completion kept for when it ends.</summary>
     protected void StartCollectSequence(Sequence sequence, Action? action)

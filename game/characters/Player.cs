@@ -397,6 +397,7 @@ public sealed partial class Player : Character
     public override void FallingDownStarted()
     {
         HudManager.Instance?.DeactivateLeaderboard();
+        LeaderBoard.Instance?.Deactivate();
         Tween.DelayedCall(Config.Lift.StartDelay, _activateLift);
     }
 

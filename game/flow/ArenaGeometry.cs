@@ -37,6 +37,9 @@ public static class ArenaGeometry
 
     public const float DOOR_Z = 34f;
 
+    /// <summary>How far a stage's floor reaches past its limits.</summary>
+    public const float FLOOR_MARGIN = 1f;
+
     /// <summary>How far the bridge trigger reaches back before the stage's top limit, so a character clamped there touches it.</summary>
     public const float BRIDGE_TRIGGER_BACK = 1f;
 

@@ -19,11 +19,9 @@ public static class LevelDesigns
 
     public static LevelPreferences[] Load(string root)
     {
-        var folder = Path.Combine(root, FOLDER);
-        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
+        var files = Files(root);
         if (files.Length == 0)
-            throw new InvalidDataException($"{folder}: holds no level designs (*.json)");
-        Array.Sort(files, StringComparer.Ordinal);
+            throw new InvalidDataException($"{Path.Combine(root, FOLDER)}: holds no level designs (*.json)");
         var designs = new LevelPreferences[files.Length];
         for (var i = 0; i < files.Length; i++)
             designs[i] = AuthoredData.Read<LevelPreferences>(files[i]);
@@ -31,6 +29,18 @@ public static class LevelDesigns
     }
 
     /// <summary>Checks a design read from <paramref name="at"/>'s file against the arena.</summary>
+    /// <summary>The designs' names, their file names without extension, in play order.</summary>
+    public static string[] Names(string root) => Array.ConvertAll(Files(root), Path.GetFileNameWithoutExtension)!;
+
+    /// <summary>The design files, in play order: by file name.</summary>
+    private static string[] Files(string root)
+    {
+        var folder = Path.Combine(root, FOLDER);
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
     public static void Check(LevelPreferences design, AuthoredPath at)
     {
         Range(at.Member(nameof(design.StageCount)), design.StageCount, 1, MAX_STAGES);
@@ -79,6 +89,11 @@ public static class LevelDesigns
         Within(at.Member(nameof(limit.Left)), limit.Left, -HALF_WIDTH, HALF_WIDTH);
         Within(at.Member(nameof(limit.Right)), limit.Right, -HALF_WIDTH, HALF_WIDTH);
         Within(at.Member(nameof(limit.Bottom)), limit.Bottom, StageStart(stageNumber) + BACK, Top(stageNumber));
+        // A later stage's floor starts its margin before its back edge and must still meet the landing that ends
+        // at the full back edge; further forward it would leave a gap across the arena that everyone falls through.
+        var meetsLanding = StageStart(stageNumber) + BACK + FLOOR_MARGIN;
+        if (stageNumber > 1 && limit.Bottom > meetsLanding + TOLERANCE)
+            throw at.Member(nameof(limit.Bottom)).Error($"must be at most {Format(meetsLanding)} on a stage after the first, so its floor meets the landing before it (got {Format(limit.Bottom)})");
     }
 
     private static void CheckBridgeSpots(AuthoredPath at, LevelPreferences design, int stageNumber)

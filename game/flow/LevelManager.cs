@@ -148,10 +148,6 @@ public sealed partial class LevelManager : Component
     }
 
     /// <summary>Lets the spawner of a character's new stage (0-based index) deal; the stages deal nothing yet.</summary>
-    public void ActivateSpawner(int stageIndex)
-    {
-    }
-
     public void MoveSuitMan(int stageIndex) =>
         _manWithSuit!.Position = _manStartPosition + new Vector3(0f, 0f, _currentLevelPreferences.StageDistance * (stageIndex - 1));
 
@@ -175,7 +171,8 @@ public sealed partial class LevelManager : Component
     {
         if (_charactersList.Count == 0)
             return;
-        _charactersList.Sort(MoreHairFirst.Instance);
+        _charactersList.Sort(MoreHairFirst);
+        LeaderBoard.Instance?.SortCharacters(_charactersList);
     }
 
     public void RemoveCharacter(Character character)
@@ -251,12 +248,13 @@ public sealed partial class LevelManager : Component
             environment.SetActive(false);
         if (_environmentsArr.Length > 0)
             _environmentsArr[Wrap(level - 1, _environmentsArr.Length)].SetActive(true);
+        PrepareSpawners();
     }
 
     private void OnLevelStarted()
     {
         SpawnRivals();
-        LayStageOneGrid();
+        ActivateSpawner(_stageNumber - 1);
         CameraManager.Instance?.SwitchCam(CameraManager.PLAY, isInstant: false);
     }
 
@@ -267,6 +265,7 @@ public sealed partial class LevelManager : Component
         CharactersDictionary.Clear();
         CharactersDictionary[_player!.Node] = _player;
         _player.SetCharacterIndex(0);
+        SpawnPoolRivals();
     }
 
     [ResetOnWorldStart]
@@ -276,10 +275,6 @@ public sealed partial class LevelManager : Component
     private static int Wrap(int index, int count) => ((index % count) + count) % count;
 
     /// <summary>Most hair first; the order among equal counts is whatever the sort leaves.</summary>
-    private sealed class MoreHairFirst : IComparer<Character>
-    {
-        public static readonly MoreHairFirst Instance = new();
-
-        public int Compare(Character? x, Character? y) => y!.HairCount.CompareTo(x!.HairCount);
-    }
+    /// <summary>Most hair first; a delegate made once, as sorting through a comparer object wraps it in a new delegate every time.</summary>
+    private static readonly Comparison<Character> MoreHairFirst = static (x, y) => y.HairCount.CompareTo(x.HairCount);
 }

@@ -38,7 +38,21 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
     public LevelEndPlatformVariablesEditor LevelEndPlatform = new();
 
     /// <summary>Reads and checks a tuning file and counts it among the loaded assets; broken data raises <see cref="InvalidDataException"/> naming the file and the field.</summary>
-    public static MiniGameConfig Load(string path) => Register(AuthoredData.Read<MiniGameConfig>(path));
+    public static MiniGameConfig Load(string path) => Register(Read(path));
+
+    /// <summary>Reads and checks a tuning file without counting it among the loaded assets (a reload's candidate).</summary>
+    public static MiniGameConfig Read(string path) => AuthoredData.Read<MiniGameConfig>(path);
+
+    /// <summary>
+    /// Takes every group of <paramref name="other"/> in place of its own, so everything holding this
+    /// configuration reads the new values from its next use on.
+    /// </summary>
+    public void TakeValuesOf(MiniGameConfig other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        foreach (var group in typeof(MiniGameConfig).GetFields(BindingFlags.Public | BindingFlags.Instance))
+            group.SetValue(this, group.GetValue(other));
+    }
 
     [ResetOnWorldStart]
     private static void ResetStatics() => ForgetLoaded();
@@ -57,6 +71,7 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
             throw at.Member("Player.StairsSoundPitchMax").Error($"must be 1 or more (the step sound rises from pitch 1 to it), not {Format(Player.StairsSoundPitchMax)}");
         Above0(at, Camera.MaxLerpHair, "the hair count the camera offset is divided by");
         Above0(at, Hud.FeedBackShowOftenDivider, "the hair count the praise feedback is divided by");
+        Above0(at, Hud.CameraDebugWindow.OpenTweenData.Value, "the camera window's fades are its durations divided by it");
         Above0(at, Rival.TargetBoneDivider, "the divider of the attackers' target bone");
         Above0(at, Collectable.SpawnNextDistance, "the spacing of the spawn grid, which is laid out by stepping it across the stage");
         OnePerHairColor(at, Character.HairMaterialsArr);

@@ -22,6 +22,7 @@ public sealed class PoolManager : PoolManagerBase
     public PoolObject<BridgeStep> _bridgeStepPool = new();
     public PoolObject<Rainbow> _rainbowPool = new();
     public PoolObject<Spike> _spikePool = new();
+    public PoolObject<Rival> _rivalPool = new();
 
     public HairPiece DequeueHairPiece(SceneNode? parent, Vector3 position) => _hairPiecePool.Dequeue(parent, position, HairPieceTaken);
 
@@ -32,6 +33,10 @@ public sealed class PoolManager : PoolManagerBase
     public Spike DequeueSpike(SceneNode? parent, Vector3 position) => _spikePool.Dequeue(parent, position);
 
     public BridgeStep DequeueBridgeStep(SceneNode? parent, Vector3 position) => _bridgeStepPool.Dequeue(parent, position);
+
+    public Rival DequeueRival(SceneNode? parent, Vector3 position) => _rivalPool.Dequeue(parent, position);
+
+    public void QueueRival(Rival rival) => _rivalPool.Queue(rival);
 
     public void QueueHairPiece(HairPiece hairPiece)
     {

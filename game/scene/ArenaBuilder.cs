@@ -17,6 +17,8 @@ public static class ArenaBuilder
 {
     private const float STEP_RISE = FLOOR_RISE / STEP_COUNT;
     private static readonly Vector3 StepSize = new(3.6f, 0.15f, 0.55f);
+    private static readonly Material DarkInlay = Unlit("Step Inlay Dark", "#3A3A48");
+    private static readonly Material LightInlay = Unlit("Step Inlay Light", "#FFFFFF");
 
     /// <summary>The bridge trigger reaches this far above the next floor.</summary>
     private const float BRIDGE_TRIGGER_HEADROOM = 2f;
@@ -58,8 +60,8 @@ public static class ArenaBuilder
         var label = new SceneNode("Required Hair", arena) { Position = new Vector3(0f, 4f, Top(1) + 1f) };
         parts.RequiredHairLabel = label.AddComponent<WorldLabel>();
         parts.RequiredHairLabel.FontSize = 36f;
-        parts.LevelEndPlatform = new SceneNode("Level End Platform", arena).AddComponent<LevelEndPlatform>();
-        parts.Lift = new SceneNode("Lift", arena).AddComponent<Lift>();
+        parts.LevelEndPlatform = LevelEndBuilder.BuildPlatform(arena, tuning);
+        parts.Lift = LevelEndBuilder.BuildLift(arena, tuning);
         parts.SuitMan = SuitMan(arena);
         parts.SuitManStart = SuitManStart;
         parts.Environments.AddRange(EnvironmentBuilder.Build(arena));
@@ -75,6 +77,8 @@ public static class ArenaBuilder
         trigger.Center = new Vector3(0f, trigger.Size.Y / 2f, (BRIDGE_LENGTH - BRIDGE_TRIGGER_BACK) / 2f);
         var entry = new SceneNode("Entry Gate", node);
         var exit = new SceneNode("Exit Gate", node) { LocalPosition = new Vector3(0f, rise, BRIDGE_LENGTH) };
+        GateBuilder.Dress(entry, LANE_HALF_WIDTH);
+        GateBuilder.Dress(exit, LANE_HALF_WIDTH);
 
         // Stood on from above only: the box's top is the next floor, so the fall test finds ground all along the ramp.
         var rampGround = new SceneNode("Ramp Ground", node) { Layer = GameLayers.Ground, LocalPosition = new Vector3(0f, (rise - 1f) / 2f, BRIDGE_LENGTH / 2f), LocalScale = new Vector3(2f * LANE_HALF_WIDTH, rise + 1f, BRIDGE_LENGTH) };
@@ -106,6 +110,9 @@ public static class ArenaBuilder
         var animator = node.AddComponent<Animator>();
         animator.Controller = controller;
         var step = node.AddComponent<BridgeStep>();
+        step._inlay = Shape(node, "Inlay", Mesh.Box, DarkInlay, new Vector3(0f, (StepSize.Y / 2f) + 0.08f, 0f), new Vector3(0.22f));
+        step._darkInlayMaterial = DarkInlay;
+        step._lightInlayMaterial = LightInlay;
         step._miniGameConfig = tuning;
         step._skinnedMeshRenderer = renderer;
         step._animator = animator;

@@ -13,7 +13,7 @@ namespace _ProjectSpecific.Scripts;
 public sealed class ArenaLayout : Component
 {
     /// <summary>How far a floor slab reaches beyond its stage's limits.</summary>
-    private const float FLOOR_MARGIN = 1f;
+    private const float FLOOR_MARGIN = ArenaGeometry.FLOOR_MARGIN;
 
     private const float SLAB_THICKNESS = 1f;
 

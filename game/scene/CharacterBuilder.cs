@@ -31,7 +31,7 @@ public static class CharacterBuilder
     /// <summary>The hair's look during the rainbow effect: a sphere of its own, drawn larger than a piece.</summary>
     private static readonly Mesh RainbowMesh = SphereMesh("Rainbow Hair");
 
-    public static Template<Hair> HairTemplate(MiniGameConfig tuning) => new("Hair", root => BuildHair(root, tuning));
+    public static Template<Hair> HairTemplate(MiniGameConfig tuning, int bones = HAIR_BONES) => new("Hair", root => BuildHair(root, tuning, bones));
 
     /// <summary>The player, inactive until the level manager is wired to it.</summary>
     public static Player Player(MainSceneParts scene, Lift lift)
@@ -148,14 +148,14 @@ public static class CharacterBuilder
         return set;
     }
 
-    private static Hair BuildHair(SceneNode root, MiniGameConfig tuning)
+    private static Hair BuildHair(SceneNode root, MiniGameConfig tuning, int boneCount)
     {
         var springs = root.AddComponent<SpringBones>();
         var skin = root.AddComponent<HairSkin>();
         var first = new SceneNode("First Bone", root) { LocalPosition = new Vector3(0f, 0f, -0.3f) };
-        var bones = new HairBone[HAIR_BONES];
+        var bones = new HairBone[boneCount];
         var parent = first;
-        for (var i = 0; i < HAIR_BONES; i++)
+        for (var i = 0; i < boneCount; i++)
         {
             var node = new SceneNode($"Bone {i}", parent) { LocalPosition = BoneStep, Layer = GameLayers.HairBones };
             var collider = node.AddComponent<SphereCollider>();
@@ -168,14 +168,14 @@ public static class CharacterBuilder
             parent = node;
         }
         var hair = root.AddComponent<Hair>();
-        var pieces = new MeshRenderer[HAIR_BONES];
-        for (var i = 0; i < HAIR_BONES; i++)
+        var pieces = new MeshRenderer[boneCount];
+        for (var i = 0; i < boneCount; i++)
         {
             // Added after the next bone, so the next bone stays each bone's first child for the spring chain.
             pieces[i] = Shape(bones[i].Node, "Piece", Mesh.Sphere, tuning.Character.HairMaterialsArr[0], Vector3.Zero, new Vector3(0.32f));
             bones[i]._parentHair = hair;
-            bones[i]._isThereALeafBone = i < HAIR_BONES - 1;
-            bones[i]._leafHairBone = i < HAIR_BONES - 1 ? bones[i + 1] : null;
+            bones[i]._isThereALeafBone = i < boneCount - 1;
+            bones[i]._leafHairBone = i < boneCount - 1 ? bones[i + 1] : null;
         }
         skin._piecesArr = pieces;
         skin._rainbowMesh = RainbowMesh;

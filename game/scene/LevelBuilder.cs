@@ -47,6 +47,5 @@ public static class LevelBuilder
         CameraManager.Instance!.ChangeCameraTarget(CameraManager.PLAY, player.Node);
         CameraManager.Instance.ChangeCameraTarget(CameraManager.END, player.Node);
 
-        new SceneNode(nameof(TapToPlay), scene.Managers).AddComponent<TapToPlay>();
     }
 }

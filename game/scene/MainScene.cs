@@ -16,7 +16,8 @@ public static class MainScene
         ArgumentNullException.ThrowIfNull(world);
         var tuning = MiniGameConfig.Load(Path.Combine(Resources.Root, MiniGameConfig.FILE_NAME));
         var designs = LevelDesigns.Load(Resources.Root);
-        var scene = new MainSceneParts(tuning, new SceneNode("Managers")) { Designs = designs };
+        var rivalNames = General.Scripts.Managers.RivalNames.Load(Path.Combine(Resources.Root, General.Scripts.Managers.RivalNames.FILE_NAME));
+        var scene = new MainSceneParts(tuning, new SceneNode("Managers")) { Designs = designs, RivalNames = rivalNames };
 
         FlowBuilder.Build(scene);
         InputBuilder.Build(scene);
@@ -25,5 +26,7 @@ public static class MainScene
         GameLayers.Configure();
         PickupBuilder.Build(scene);
         LevelBuilder.Build(scene);
+        RaceBuilder.Build(scene, rivalNames, LevelDesigns.Names(Resources.Root));
+        PresentationBuilder.Build(scene);
     }
 }

@@ -21,6 +21,9 @@ public sealed class MainSceneParts(MiniGameConfig tuning, SceneNode managers)
     /// <summary>The level designs, read and checked before anything is built.</summary>
     public LevelPreferences[] Designs { get; init; } = [];
 
+    /// <summary>The names of data/names.txt, read and checked before anything is built.</summary>
+    public string[] RivalNames { get; init; } = [];
+
     public PoolManager? Pools { get; set; }
 
     /// <summary>The scene's directional light.</summary>

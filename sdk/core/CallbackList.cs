@@ -5,14 +5,19 @@ namespace com.quorvel.sdk;
 /// firing that took <see cref="Snapshot"/> keeps running exactly the callbacks present when it
 /// began, and firing itself never allocates.
 /// </summary>
-internal sealed class CallbackList<T>
+internal struct CallbackList<T>
     where T : class
 {
     private T[] _items = [];
 
-    public T[] Snapshot => _items;
+    // A struct kept inside its event, so a send reaches the array without a hop through another object.
+    public CallbackList()
+    {
+    }
 
-    public int Count => _items.Length;
+    public readonly T[] Snapshot => _items;
+
+    public readonly int Count => _items.Length;
 
     /// <summary>Appends, or inserts at <paramref name="order"/> when that is inside the list.</summary>
     public void Add(T callback, uint? order = null)

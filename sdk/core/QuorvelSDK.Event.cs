@@ -8,9 +8,9 @@ public static partial class QuorvelSDK
         /// <summary>When set, the entry fires at most once in its life; every registration overwrites it.</summary>
         private bool _triggerOnce;
         private bool _triggered;
-        private readonly CallbackList<Action> _callbacks = new();
-        private readonly CallbackList<Action<string>> _strCallbacks = new();
-        private readonly CallbackList<Action<object>> _objCallbacks = new();
+        private CallbackList<Action> _callbacks = new();
+        private CallbackList<Action<string>> _strCallbacks = new();
+        private CallbackList<Action<object>> _objCallbacks = new();
 
         public void Add(Action callback, bool triggerOnce, uint? order)
         {

@@ -141,13 +141,13 @@ public static partial class QuorvelSDK
         FindForRemoval(eventName, filterName).Remove(callback);
 
     /// <summary>Sends without payload: the plain listeners run.</summary>
-    public static void SendSDKEvent(SDKEventName eventName) => Send(eventName.Name, NO_FILTER_KEY, null);
+    public static void SendSDKEvent(SDKEventName eventName) => SendUnfiltered(eventName.Name, null);
 
     /// <summary>
     /// Sends <paramref name="data"/> to the data listeners. Text is data here, never a filter, and a
     /// payload of none reaches the plain listeners, as a send without payload does.
     /// </summary>
-    public static void SendSDKEvent(SDKEventName eventName, object? data) => Send(eventName.Name, NO_FILTER_KEY, data);
+    public static void SendSDKEvent(SDKEventName eventName, object? data) => SendUnfiltered(eventName.Name, data);
 
     /// <summary>Sends to the entry of <paramref name="filter"/>; a payload of none reaches its plain listeners.</summary>
     public static void SendSDKEvent(SDKEventName eventName, string filter, object? data) => Send(eventName.Name, filter, data);
@@ -270,6 +270,7 @@ public static partial class QuorvelSDK
         throw failure;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static EventNameState StateForSend(string name)
     {
         if (name.Length == 0)
@@ -285,6 +286,21 @@ public static partial class QuorvelSDK
         }
 
         return cached.State!;
+    }
+
+    /// <summary>The send of nearly every event: to the default filter, whose entry each name keeps at hand.</summary>
+    private static void SendUnfiltered(string name, object? data)
+    {
+        var state = StateForSend(name);
+        state.Emitted = true;
+        if (state.Unfiltered is { } entry)
+        {
+            Fire(entry, data);
+        }
+        else if (state.Filters is not null)
+        {
+            EngineLog.Error($"No listeners registered for event '{name}' with filter '{NO_FILTER_KEY}'.");
+        }
     }
 
     private static void Send(string name, string filter, object? data)
@@ -303,6 +319,11 @@ public static partial class QuorvelSDK
             return;
         }
 
+        Fire(entry, data);
+    }
+
+    private static void Fire(Event entry, object? data)
+    {
         // A failing listener ends this send only; the listeners after it run again on the next send.
         try
         {

@@ -352,7 +352,22 @@ public sealed class UserData
     /// </summary>
     internal static Func<string, ReadOnlyMemory<byte>, Task> FileWriter { get; set; } = DefaultFileWriter;
 
-    internal static Task DefaultFileWriter(string path, ReadOnlyMemory<byte> bytes) => AtomicFile.WriteAsync(path, bytes);
+    /// <summary>
+    /// Writes at once on the calling thread (a frame's write runs on the thread pool already, a flush waits for
+    /// it anyway), with a failure handed back in the task as an asynchronous write would.
+    /// </summary>
+    internal static Task DefaultFileWriter(string path, ReadOnlyMemory<byte> bytes)
+    {
+        try
+        {
+            AtomicFile.Write(path, bytes.Span);
+            return Task.CompletedTask;
+        }
+        catch (Exception e)
+        {
+            return Task.FromException(e);
+        }
+    }
 
     private static Task WriteFileAsync(string path, ReadOnlyMemory<byte> bytes) => FileWriter(path, bytes);
 

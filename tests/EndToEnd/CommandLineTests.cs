@@ -13,9 +13,20 @@ public sealed class CommandLineTests
     [InlineData("--frames twelve", "--frames needs a whole number above 0, not 'twelve'.")]
     [InlineData("--seconds 1,5", "--seconds needs a number of seconds above 0 (like 12.5), not '1,5'.")]
     [InlineData("--seed 1.5", "--seed needs a whole number, not '1.5'.")]
+    [InlineData("--levels 0", "--levels needs a whole number above 0, not '0'.")]
+    [InlineData("--levels -2", "--levels needs a whole number above 0, not '-2'.")]
     [InlineData("--scene nowhere", "--scene: no scene named 'nowhere'")]
     [InlineData("--headless", "--headless runs until a limit")]
     [InlineData("--headless --frames 5 --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--scene main --autoplay --autoplay-plan win,jump", "--autoplay-plan: 'jump' is not win, fall or idle")]
+    [InlineData("--scene main --autoplay --autoplay-plan win,,fall", "--autoplay-plan: '' is not win, fall or idle")]
+    [InlineData("--scene main --autoplay --autoplay-plan idle+ads", "--autoplay-plan: 'idle+ads' is not win, fall or idle")]
+    [InlineData("--scene main --autoplay-plan win", "--autoplay-plan tells the bot what to do: give it with --autoplay")]
+    [InlineData("--scene main --open-screen shop", "--open-screen: no screen named 'shop'; the screens are start, hud, complete, failed, revive, camera")]
+    [InlineData("--scene demo --open-screen start", "--open-screen opens a screen of the game: give it with --scene main")]
+    [InlineData("--scene main --open-screen start --autoplay", "--open-screen drives the game itself: drop --autoplay")]
+    [InlineData("--data-source /no/such/folder", "--data-source: '/no/such/folder' is not an existing folder")]
+    [InlineData("--headless --frames 5 --data-source .", "--data-source is watched by the window: drop --headless")]
     public void ABadCommandLineIsOneClearLine(string line, string expected)
     {
         var error = Assert.Throws<UsageException>(() => CommandLine.Parse(line.Split(' '), _ => null));
@@ -76,6 +87,16 @@ public sealed class CommandLineTests
         foreach (var scene in SceneCatalog.Names)
             Assert.Contains(scene, output, StringComparison.Ordinal);
         Assert.Contains("stop after N frames", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ThePlanGivesOneEntryPerLevelAndTheLastRepeats()
+    {
+        var options = CommandLine.Parse(["--headless", "--levels", "4", "--autoplay", "--autoplay-plan", "fall+ad,idle"], _ => null);
+
+        var plan = options.AutoplayPlan!;
+        Assert.Equal(["fall+ad", "idle", "idle", "idle"], [.. Enumerable.Range(0, 4).Select(i => plan.For(i).ToString())]);
+        Assert.Equal("win", StrandDash.App.Autoplay.AutoplayPlan.Default.For(3).ToString());
     }
 
     [Fact]

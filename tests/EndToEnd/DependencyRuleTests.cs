@@ -17,6 +17,7 @@ public sealed class DependencyRuleTests
         ["StrandDash.Engine.Raylib"] = ["StrandDash.Engine", Raylib],
         [Vendors] = ["StrandDash.Engine"],
         ["StrandDash.Sdk"] = ["StrandDash.Engine", Vendors],
+        ["StrandDash.Tools"] = ["StrandDash.Sdk", "StrandDash.Engine"],
         ["StrandDash.Game"] = ["StrandDash.Engine", "StrandDash.Sdk"],
     };
 

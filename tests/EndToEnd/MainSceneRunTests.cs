@@ -43,6 +43,7 @@ public sealed class MainSceneRunTests : IDisposable
     [Theory]
     [InlineData(MiniGameConfig.FILE_NAME, "\"MaxLerpHair\": 30", "\"MaxLerpHair\": 0", "field Camera.MaxLerpHair: must be above 0 (the hair count the camera offset is divided by), not 0")]
     [InlineData("sdk-config.json", "\"INT_INTERSTITIAL_SHOW_GAP\": 30", "\"INT_INTERSTITIAL_SHOW_GAP\": \"30\"", "field INT_INTERSTITIAL_SHOW_GAP: must be a whole number, not \"30\"")]
+    [InlineData("console.json", "[\"0d7ab3c8", "[\"xyz\", \"0d7ab3c8", "field _hashedIDFAs[0]: must be 64 hexadecimal digits (got \"xyz\")")]
     [InlineData("levels/01-first-run.json", "\"StageCount\": 1", "\"StageCount\": 0", "field StageCount: must be 1 to 4 (got 0)")]
     [InlineData("levels/02-two-stages.json", "\"RivalCount\": 2", "\"RivalCount\": 5", "field RivalCount: must be 0 to 4 (got 5)")]
     public void ABrokenDataFileBesideTheExecutableStopsStartUpWithOneLineAndExitCodeTwo(string file, string replace, string with, string problem)

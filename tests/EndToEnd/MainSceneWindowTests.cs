@@ -24,16 +24,24 @@ public sealed class MainSceneWindowTests : IDisposable
         using var host = WindowHost.Open(
             new HostOptions { DataFolder = _folder, Seed = 1 },
             new WindowSettings { FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "DejaVuSans.ttf"), VSync = false });
-        host.Start(MainScene.Build);
+        host.Start(world =>
+        {
+            // A finished fetch ends the boot screen; the start screen is put away, so the arena shows bare.
+            com.quorvel.sdk.QuorvelSDK.SendSDKEvent(com.quorvel.sdk.QuorvelEvent.RemoteConfig.FETCHING_COMPLETED);
+            MainScene.Build(world);
+        });
         var frames = 0;
         host.Run(() =>
         {
-            if (++frames == 240)
+            if (++frames == 2)
+                host.World.Find("Screens Canvas")!.SetActive(false);
+            if (frames == 240)
                 host.Renderer.RequestCapture();
             return frames >= 240;
         });
 
         var capture = host.Renderer.LastCapture!;
+        Assert.Null(host.World.Find("Boot Canvas/Loading Screen"));
         Assert.True(capture.DistinctColours() >= 20, $"the frame holds only {capture.DistinctColours()} colours");
         var player = LevelManager.Instance!.Player!;
         var head = player._headTransform!.Position + new Vector3(0f, 0.15f, 0f);

@@ -6,7 +6,7 @@ using StrandDash.Engine;
 namespace StrandDash.Game.Tests;
 
 /// <summary>
-/// The main scene with the level loaded and started but the arena cleared of pick-ups, so a test places just
+/// The main scene past its boot screen, with the level loaded and started but the arena cleared of pick-ups, so a test places just
 /// the pieces it needs where the player stands and lets the physics report the contact.
 /// </summary>
 public sealed class Arena : IDisposable
@@ -14,8 +14,12 @@ public sealed class Arena : IDisposable
     public Arena(int storedLevel = 1)
     {
         Scene = new GameScene(stored: storedLevel == 1 ? null : s => s.SetInt(StorageDataManager.HIGH_SCORE_LEVEL_KEY, storedLevel));
+        // Past the boot screen, the level is started and the start screen put away at once, so touches reach the
+        // arena and the pieces dealt at the start are taken back before they move.
+        Scene.FinishBoot();
         Scene.Game.LevelStarted();
         ClearPieces();
+        Scene.Host.World.Find("Managers/MenuManager")!.GetComponent<_ProjectSpecific.Scripts.Screens.MenuManager>()!.StartScreen.Node.SetActive(false);
         Scene.Host.Step();
     }
 

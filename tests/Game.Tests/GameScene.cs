@@ -60,6 +60,18 @@ public sealed class GameScene : IDisposable
 
     public IReadOnlyList<PlayedSound> Played => ((RecordingAudioOutput)Host.World.Audio).Played;
 
+    /// <summary>
+    /// Announces a finished remote-configuration fetch and runs until the boot screen has gone. What the
+    /// service layer reports of the start-up (readiness, fetch times) is left out of <see cref="Analytics"/>.
+    /// </summary>
+    public void FinishBoot()
+    {
+        QuorvelSDK.SendSDKEvent(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED, true);
+        QuorvelSDK.SendSDKEvent(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED);
+        Assert.True(Host.RunUntil(() => Host.World.Find("Boot Canvas/Loading Screen") is null, 5), "the boot screen stayed");
+        Analytics.Clear();
+    }
+
     public void Dispose()
     {
         Host.World.UnloadScene();

@@ -24,7 +24,8 @@ public sealed partial class LevelDesignCheckTests : IDisposable
     {
         var designs = LevelDesigns.Load(Path.Combine(AppContext.BaseDirectory, "data"));
 
-        Assert.Equal([1, 2], designs.Select(d => d.StageCount));
+        Assert.Equal([1, 2, 2, 2, 3, 3, 3, 4], designs.Select(d => d.StageCount));
+        Assert.Equal([1, 2, 2, 3, 2, 3, 4, 4], designs.Select(d => d.RivalCount));
     }
 
     [Theory]
@@ -37,6 +38,7 @@ public sealed partial class LevelDesignCheckTests : IDisposable
     [InlineData("StageHeightsArr[1]", "14", "StageHeightsArr[1]: must be below 14, where the ground rays start from 15 (got 14)")]
     [InlineData("StageHeightsArr[2]", "7.5", "StageHeightsArr[2]: must be 7 on the arena (got 7.5)")]
     [InlineData("LevelLimitsArr[1].Bottom", "80", "LevelLimitsArr[1].Top: must be above Bottom (got 80, 74.88)")]
+    [InlineData("LevelLimitsArr[1].Bottom", "46", "LevelLimitsArr[1].Bottom: must be at most 43.88 on a stage after the first, so its floor meets the landing before it (got 46)")]
     [InlineData("LevelLimitsArr[0].Left", "19.5", "LevelLimitsArr[0].Right: must be right of Left (got 19.5, 19.5)")]
     [InlineData("LevelLimitsArr[0].Left", "-25", "LevelLimitsArr[0].Left: must lie within the arena, -19.5 to 19.5 (got -25)")]
     [InlineData("LevelLimitsArr[0].Top", "13", "LevelLimitsArr[0].Top: must be 14 on the arena (got 13)")]

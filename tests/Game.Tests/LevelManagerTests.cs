@@ -9,8 +9,10 @@ public sealed class LevelManagerTests
     [Theory]
     [InlineData(1, 0, 1)]
     [InlineData(2, 1, 2)]
-    [InlineData(3, 0, 1)]
-    [InlineData(4, 1, 2)]
+    [InlineData(5, 4, 3)]
+    [InlineData(8, 7, 4)]
+    [InlineData(9, 0, 1)]
+    [InlineData(10, 1, 2)]
     public void TheLevelPicksItsDesignInACycleAndPlacesOneFinishLinePerStage(int level, int design, int stages)
     {
         using var arena = new Arena(storedLevel: level);
@@ -53,8 +55,9 @@ public sealed class LevelManagerTests
                 errors.Add(entry.Message);
         }
         Log.Subscribe(Capture);
+        LevelManager.Instance!.Spawners[1].CollectablePositionList.Clear();
 
-        var spot = LevelManager.Instance!.GetRandomLocation(2);
+        var spot = LevelManager.Instance.GetRandomLocation(2);
         Log.Unsubscribe(Capture);
 
         var limit = LevelManager.Instance.CurrentLevelPreferences.LevelLimitsArr[1];
@@ -83,7 +86,8 @@ public sealed class LevelManagerTests
 
         player.Hair!.CutFromIndex(12);
 
-        Assert.Equal([player], manager.Characters);
+        Assert.Equal(player, manager.Characters[0]);
+        Assert.True(manager.Characters.Skip(1).All(c => c.HairCount <= player.HairCount));
         Assert.Null(manager.GetClosestCharacterTransform(player));
     }
 

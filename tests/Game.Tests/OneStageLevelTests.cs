@@ -5,8 +5,8 @@ using General.Scripts.Managers;
 namespace StrandDash.Game.Tests;
 
 /// <summary>
-/// The one-stage level played through the touch path alone: a finger presses the screen, which starts the
-/// level, and drags toward the player's pieces, onto the middle bridge and over the finish line.
+/// The one-stage level played through the touch path alone: a finger presses the start screen's button, which
+/// starts the level, and drags toward the player's pieces, onto the middle bridge and over the finish line.
 /// </summary>
 public sealed class OneStageLevelTests : IDisposable
 {
@@ -28,6 +28,7 @@ public sealed class OneStageLevelTests : IDisposable
         var host = _scene.Host;
         var player = LevelManager.Instance!.Player!;
         var finger = new FingerBot(player, HAIR_FOR_BRIDGE);
+        _scene.FinishBoot();
         host.Input.Press(PressPoint);
         host.Step();
         Assert.Equal(GameState.Playing, _scene.Game.GameState);
@@ -40,9 +41,14 @@ public sealed class OneStageLevelTests : IDisposable
         }, limitSeconds: 120);
 
         Assert.True(completed, $"the level did not complete; the player is at {player.Node.Position} with {player.HairCount} hair");
+        // The fall goes on past the completion; once landed, the tower marks the block landed on.
+        host.RunFor(1);
+        Assert.True(LevelEndBlockManager.Instance!.LastIndex > 0, $"the tower's deepest block is {LevelEndBlockManager.Instance.LastIndex}");
         var bridge = player.CurrentBridge!;
         Assert.True(bridge.IsLastStepSameColor(player));
-        Assert.All(bridge._bridgeStepsList, step => Assert.Equal(Player.PLAYER_COLOR, step.ColorIndex));
+        // A rival walking along the stage's front edge brushes the first step of any lane, and paints it.
+        Assert.True(bridge._bridgeStepsList[0].IsActive);
+        Assert.All(bridge._bridgeStepsList.Skip(1), step => Assert.Equal(Player.PLAYER_COLOR, step.ColorIndex));
         var analytics = _scene.Analytics;
         var keys = analytics.Select(e => e[..e.IndexOf('=')]).ToArray();
         string[] stage = ["LevelIndex", "NoScissors", "NoAttacks", "NoWhiteHair", "NoSelfHair", "NoCuts", "StageDuration"];
@@ -61,7 +67,11 @@ public sealed class OneStageLevelTests : IDisposable
         host.RunFor(0.3);
         Assert.NotEqual(height, player.Node.Position.Y);
 
+        // The complete screen's button loads the next level.
         host.RunFor(1.8);
+        var menu = host.World.Find("Managers/MenuManager")!.GetComponent<_ProjectSpecific.Scripts.Screens.MenuManager>()!;
+        menu.CompleteScreen.MainButton!.OnClick.Invoke();
+        host.RunFor(0.5);
         Assert.Equal(GameState.Idle, _scene.Game.GameState);
         Assert.Equal(1, LevelManager.Instance!.CurrentDesignIndex);
         Assert.Equal(Vector3.Zero with { Z = player._startPosition.Z }, player.Node.Position);

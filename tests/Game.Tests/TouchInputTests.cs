@@ -25,8 +25,9 @@ public sealed class TouchInputTests : IDisposable
     private void Up() => _events.Add("up");
 
     [Fact]
-    public void AFingerOnTheScreenPressesDragsTheJoystickAndReleases()
+    public void AFingerOnTheStartButtonPressesDragsTheJoystickAndReleases()
     {
+        _scene.FinishBoot();
         var input = InputManager.Instance!;
         var joystick = input.Joystick!;
         var host = _scene.Host;

@@ -67,6 +67,9 @@ public sealed class TuningTests : IDisposable
         { "Collectable.HairPiece.MaterialsArr[2].Color", "#12", "field Collectable.HairPiece.MaterialsArr[2].Color: must be a colour" },
         { "Character.RainbowMaterial", null, "field Character.RainbowMaterial: missing" },
         { "Player.Sped", 1, "field Player.Sped: is not a field of MiniGameConfig.PlayerVariablesEditor" },
+        { "Hud.CameraDebugWindow.OpenTweenData.Value", 0, "field Hud.CameraDebugWindow.OpenTweenData.Value: must be above 0" },
+        { "Hud.LeaderboardOpenTweenData", null, "field Hud.LeaderboardOpenTweenData: missing" },
+        { "Button.ScaleTweenDataDown.Value", "small", "field Button.ScaleTweenDataDown.Value: must be a number" },
         { "Lift.StartYMoveTweenData.Duration", -0.5, "field Lift.StartYMoveTweenData.Duration: must be 0 or more seconds" },
     };
 

@@ -25,8 +25,13 @@ public sealed class TwoStageLevelTests : IDisposable
         Assert.Equal(2, LevelManager.Instance.CurrentLevelPreferences.StageCount);
         var finger = new FingerBot(player, HAIR_FOR_BRIDGES);
         var stages = new List<int>();
-        void Entered(Character character) => stages.Add(character.StageNumber);
+        void Entered(Character character)
+        {
+            if (character.IsPlayer)
+                stages.Add(character.StageNumber);
+        }
         Character.NextStage += Entered;
+        _scene.FinishBoot();
         host.Input.Press(PressPoint);
         host.Step();
 

@@ -52,6 +52,19 @@ public static class Sprites
     private static readonly Lazy<Sprite> CheckmarkSprite = new(() => S.Rasterize("checkmark", 64, 64, p =>
         MathF.Min(S.Segment(p, new Vector2(12, 34), new Vector2(26, 18), 9f), S.Segment(p, new Vector2(26, 18), new Vector2(52, 48), 9f))));
 
+    private static readonly Lazy<Sprite> GearSprite = new(() => S.Rasterize("gear", 128, 128, p =>
+    {
+        var centre = new Vector2(64f);
+        var offset = p - centre;
+        var radius = offset.Length();
+        // Eight flat-topped teeth: the rim steps out wherever the angle is near a tooth's middle.
+        var toothWave = MathF.Cos(8f * MathF.Atan2(offset.Y, offset.X));
+        var rim = toothWave > 0.25f ? 60f : 46f;
+        var body = radius - rim;
+        var hole = 18f - radius;
+        return MathF.Max(body, hole);
+    }));
+
     private static readonly Lazy<Sprite> WhiteSprite = new(() => Sprite.Solid(Rendering.Color.White));
 
     /// <summary>A panel with round corners; draw it sliced so the corners keep their shape.</summary>
@@ -78,6 +91,9 @@ public static class Sprites
     public static Sprite SoundOff => SoundOffSprite.Value;
 
     public static Sprite Checkmark => CheckmarkSprite.Value;
+
+    /// <summary>A cog wheel with a hole, for settings buttons.</summary>
+    public static Sprite Gear => GearSprite.Value;
 
     public static Sprite White => WhiteSprite.Value;
 

@@ -11,7 +11,10 @@ namespace StrandDash.Engine.Ui;
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
     /// <summary>Sort order of the open list's canvas: above every screen, below nothing the game makes.</summary>
-    public const int ListSortOrder = 30000;
+    public const int DefaultListSortOrder = 30000;
+
+    /// <summary>Sort order of the open option list's canvas; a drop-down on a higher canvas raises it above its own.</summary>
+    public int ListSortOrder { get; set; } = DefaultListSortOrder;
 
     private int _value;
     private SceneNode? _list;

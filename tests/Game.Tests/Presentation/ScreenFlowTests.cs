@@ -1,0 +1,263 @@
+using _ProjectSpecific.Scripts;
+using _ProjectSpecific.Scripts.Screens;
+using com.quorvel.sdk;
+using General.Scripts.Managers;
+using StrandDash.Engine;
+
+namespace StrandDash.Game.Tests.Presentation;
+
+/// <summary>
+/// The screens of the main scene after the boot screen: which screen each level event opens, and what their
+/// closing does with a reward earned, refused, for another name, or late.
+/// </summary>
+public sealed class ScreenFlowTests : IDisposable
+{
+    private readonly GameScene _scene;
+    private readonly List<string> _journal = [];
+    private readonly LevelEvent _reset;
+    private readonly LevelEvent _continued;
+    private readonly LevelEvent _started;
+
+    public ScreenFlowTests()
+    {
+        _reset = () => _journal.Add("reset");
+        _continued = () => _journal.Add("continue");
+        _started = () => _journal.Add("started");
+        _scene = new GameScene(stored => stored.SetInt(StorageDataManager.HIGH_SCORE_LEVEL_KEY, 7));
+        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.SHOW_REWARDED_AD, (Action<object?>)(name => _journal.Add($"ad {name}")));
+        _scene.FinishBoot();
+        GameManager.OnGameReset += Reset;
+        GameManager.OnLevelContinue += _continued;
+        GameManager.OnLevelStarted += _started;
+    }
+
+    private void Reset() => _reset();
+
+    public void Dispose()
+    {
+        GameManager.OnGameReset -= Reset;
+        GameManager.OnLevelContinue -= _continued;
+        GameManager.OnLevelStarted -= _started;
+        _scene.Dispose();
+    }
+
+    private MenuManager Menu => _scene.Host.World.Find("Managers/MenuManager")!.GetComponent<MenuManager>()!;
+
+    private void Run(double seconds) => _scene.Host.RunFor(seconds);
+
+    private static void Reward(string name, bool rewarded) =>
+        QuorvelSDK.SendSDKEvent(QuorvelEvent.Advertisement.RewardHandling.ON_REWARDED_RESULTED, (name, rewarded));
+
+    private void StartLevel()
+    {
+        Menu.StartScreen.Close();
+        Run(0.4);
+    }
+
+    public static TheoryData<string, string, double> ReviveCases => new()
+    {
+        // what happens on the revive screen, what its closing does, seconds after opening to look
+        { "nothing", "reset", 6 },
+        { "reward", "continue", 1 },
+        { "reward for another name", "reset", 6 },
+        { "reward not earned", "reset", 6 },
+        { "no thanks", "reset", 1 },
+        { "reward while fading out", "continue", 6 },
+        { "paused 3 s by an ad, then nothing", "reset", 9 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReviveCases))]
+    public void TheReviveScreenPlaysOnOnlyForAnEarnedSkipReward(string what, string outcome, double look)
+    {
+        StartLevel();
+        _scene.Game.Revive();
+        var revive = (LevelFailedRevive)Menu.ReviveScreen;
+        Run(0.5);
+        _journal.Clear();
+        switch (what)
+        {
+            case "reward":
+                revive.RewardButton!.OnClick.Invoke();
+                Reward("skip", true);
+                break;
+            case "reward for another name":
+                Reward("coins", true);
+                break;
+            case "reward not earned":
+                Reward("skip", false);
+                break;
+            case "no thanks":
+                revive.MainButton!.OnClick.Invoke();
+                break;
+            case "reward while fading out":
+                Run(4.6);
+                Assert.False(revive.IsOpened);
+                Reward("skip", true);
+                break;
+            case "paused 3 s by an ad, then nothing":
+                Time.TimeScale = 0f;
+                Run(3);
+                Assert.True(revive.IsOpened);
+                Time.TimeScale = 1f;
+                break;
+        }
+
+        Run(look - 0.5);
+
+        Assert.Contains(outcome, _journal);
+        Assert.DoesNotContain(outcome == "reset" ? "continue" : "reset", _journal);
+        Assert.False(revive.Node.ActiveSelf);
+        Assert.Equal(7, _scene.Storage.CurrentLevel);
+        if (what == "reward")
+            Assert.Equal("ad skip", _journal[0]);
+    }
+
+    [Theory]
+    [InlineData(true, 8)]
+    [InlineData(false, 7)]
+    public void TheFailedScreenSkipsExactlyOneLevelAfterAnEarnedReward(bool rewarded, int levelAfter)
+    {
+        StartLevel();
+        _scene.Game.LevelFailed();
+        Run(0.5);
+        var failed = Menu.FailedScreen;
+        Assert.Equal(" ", failed.Node.Find("Panel/Winner/Text")!.GetComponent<StrandDash.Engine.Ui.Label>()!.Text);
+
+        ((RewardScreen)failed).RewardButton!.OnClick.Invoke();
+        Reward("skip", rewarded);
+        Run(0.5);
+        if (!rewarded)
+        {
+            Assert.True(failed.IsOpened);
+            failed.MainButton!.OnClick.Invoke();
+            Run(0.5);
+        }
+
+        Assert.Equal(levelAfter, _scene.Storage.CurrentLevel);
+        Assert.Single(_journal, "reset");
+        Assert.True(Menu.StartScreen.IsOpened);
+    }
+
+    [Fact]
+    public void TheCompleteScreenShowsTheLevelsPlaceInTheCycleAndItsCloseAlwaysResets()
+    {
+        StartLevel();
+        _scene.Game.LevelCompleted();
+        Run(0.5);
+        var complete = (LevelCompleteScreen)Menu.CompleteScreen;
+
+        var shown = Array.FindAll(complete._levelIndicatorsArr, i => i.ActiveSelf);
+        // The screen opens before the level count moves on, so it names the level just won.
+        Assert.Equal([complete._levelIndicatorsArr[1]], shown);
+        Assert.Equal("Level 7", complete._levelTmp.Text);
+        Assert.Equal(0, LevelCompleteScreen.IndicatorFor(7, 3));
+
+        Reward("skip", true);
+        Run(0.5);
+        Assert.Single(_journal, "reset");
+        Assert.Equal(8, _scene.Storage.CurrentLevel);
+    }
+
+    [Fact]
+    public void TheStartButtonStartsTheLevelOnItsPressOnceAndTheFingerSteers()
+    {
+        var host = _scene.Host;
+        host.Input.Press(new System.Numerics.Vector2(270, 200));
+        host.Step();
+        Assert.True(Tidekit.InputManager.Instance!.IsInputDown);
+        host.Input.Release();
+        host.Step();
+        host.Input.Press(new System.Numerics.Vector2(270, 200));
+        host.Step();
+        Run(0.5);
+
+        Assert.Single(_journal, "started");
+        Assert.False(Menu.StartScreen.Node.ActiveSelf);
+        Assert.Equal(GameState.Playing, _scene.Game.GameState);
+    }
+
+    [Fact]
+    public void TheCameraWindowOpensFromTheGearAndItsSlidersChangeTheRunOnly()
+    {
+        var hud = HudManager.Instance!;
+        var window = hud.CameraDebugWindow;
+        hud._settingsButton.OnClick.Invoke();
+        Run(0.5);
+        Assert.True(window.Node.ActiveSelf);
+
+        var follow = window.Node.Find("Follow Y")!.GetComponent<General.Scripts.Tools.CameraDebugSlider>()!;
+        var label = follow._defaultValueTmp.Text;
+        follow._slider.Value = 20f;
+
+        Assert.Equal(20f, CameraManager.Instance!._vcam1Follow.FollowOffset.Y);
+        Assert.Equal("20.00", follow._sliderValueTmp.Text);
+        Assert.Equal(label, follow._defaultValueTmp.Text);
+
+        hud._settingsButton.OnClick.Invoke();
+        Run(0.5);
+        Assert.False(window.Node.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("  Ada  ", "Ada")]
+    [InlineData("   ", null)]
+    [InlineData("<size=300>", "<size=300>")]
+    public void ThePlayerPlaysUnderTheTypedNameTrimmedOrTheSuggestedOne(string typed, string? expected)
+    {
+        var start = (LevelStartScreen)Menu.StartScreen;
+        var suggested = start._placeHolderTmp.Text;
+        start._playerNameInputField.Text = typed;
+
+        start.Close();
+        Run(0.5);
+
+        Assert.Equal(expected ?? suggested, LevelManager.Instance!.Player!.CharacterName);
+        Assert.Single(_journal, "started");
+    }
+
+    [Fact]
+    public void AWinnersNameShowsAsTypedOnTheFailedScreen()
+    {
+        StartLevel();
+        var level = LevelManager.Instance!;
+        level.Player!.SetName("<b>x</b>");
+        level.SetWinner(level.Player);
+        _scene.Game.LevelFailed();
+        Run(0.5);
+
+        var label = Menu.FailedScreen.Node.Find("Panel/Winner/Text")!.GetComponent<StrandDash.Engine.Ui.Label>()!;
+        Assert.Equal(StrandDash.Engine.Ui.RichText.Escape("<b>x</b>") + " WINS", label.Text);
+    }
+
+    [Fact]
+    public void WhileTheNameFieldHasTheKeyboardTheGamesKeysDoNothing()
+    {
+        var start = (LevelStartScreen)Menu.StartScreen;
+        start._playerNameInputField.Select();
+        _scene.Host.Step();
+        var pressedSeen = false;
+
+        _scene.Host.Input.SetKey(StrandDash.Engine.Key.A, true);
+        _scene.Host.Input.Type("a");
+        _scene.Host.Step();
+        pressedSeen |= StrandDash.Engine.Input.GetKeyDown(StrandDash.Engine.Key.A);
+
+        Assert.False(pressedSeen);
+        Assert.Equal("a", start._playerNameInputField.Text);
+    }
+
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(true, false, 0)]
+    [InlineData(false, true, 0)]
+    public void TheRemoteSoundSettingReplacesTheStoredChoiceWhenTheFetchCompletes(bool fetched, bool remoteOn, int stored)
+    {
+        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.RemoteConfig.GET_BOOL, (Func<object?, object?, object?>)((_, _) => remoteOn));
+        _scene.Storage.IsSoundOn = 1 - stored;
+
+        QuorvelSDK.SendSDKEvent(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED, fetched);
+
+        Assert.Equal(stored, _scene.Storage.IsSoundOn);
+    }
+}

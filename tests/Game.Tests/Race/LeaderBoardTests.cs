@@ -1,0 +1,76 @@
+using _ProjectSpecific.Scripts;
+
+namespace StrandDash.Game.Tests.Race;
+
+public sealed class LeaderBoardTests : IDisposable
+{
+    private GameScene? _scene;
+
+    public void Dispose() => _scene?.Dispose();
+
+    private List<Character> Start(int level)
+    {
+        _scene = new GameScene(stored => stored.SetInt("HighScoreLevel", level));
+        _scene.Game.LevelStarted();
+        _scene.Host.Step();
+        return [.. LevelManager.Instance!.Characters];
+    }
+
+    private static IReadOnlyList<NamePlate> Plates => LeaderBoard.Instance!.NamePlates;
+
+    private static string Row(int i) => Plates[i].Node.ActiveSelf ? $"{StrandDash.Engine.Ui.RichText.Strip(Plates[i].NameAndRank)} {Plates[i].Score}" : "-";
+
+    /// <summary>The name a plate shows: the player's reads "You" until it has one.</summary>
+    private static string Shown(Character character) =>
+        character.IsPlayer && character.CharacterName.Length == 0 ? LeaderBoard.UNNAMED_PLAYER : character.CharacterName;
+
+    /// <summary>Gives the characters hair counts in list order (the player first) and reads the plates.</summary>
+    private static string[] Rank(List<Character> characters, params int[] hair)
+    {
+        for (var i = 0; i < hair.Length; i++)
+            characters[i].SetHairCount(hair[i]);
+        return [.. Enumerable.Range(0, Plates.Count).Select(Row)];
+    }
+
+    [Fact]
+    public void ThePlayerOnTheLastRankIsShownThereAndEveryRankOnce()
+    {
+        var characters = Start(7);
+        var names = characters.Select(Shown).ToArray();
+
+        var rows = Rank(characters, 1, 50, 40, 30, 20);
+
+        Assert.Equal([$"1. {names[1]} 50", $"2. {names[2]} 40", $"3. {names[3]} 30", $"4. {names[4]} 20", $"5. {names[0]} 1"], rows);
+    }
+
+    [Fact]
+    public void FewerCharactersThanPlatesHideTheSurplusUntilALevelHasMore()
+    {
+        var characters = Start(1);
+        var rows = Rank(characters, 9, 3);
+
+        Assert.Equal([$"1. {Shown(characters[0])} 9", $"2. {Shown(characters[1])} 3", "-", "-", "-"], rows);
+
+        _scene!.Storage.CurrentLevel = 7;
+        _scene.Game.ResetGame();
+        _scene.Game.LevelStarted();
+        _scene.Host.Step();
+        Assert.All(Plates, plate => Assert.True(plate.Node.ActiveSelf));
+    }
+
+    [Fact]
+    public void ThePanelSlidesInAtTheStartAndTheNamesAreShownAsWritten()
+    {
+        var characters = Start(4);
+        _scene!.Host.RunFor(1);
+
+        Assert.True(LeaderBoard.Instance!.IsShown);
+        characters[1].SetName("<b>Rika</b>");
+        characters[1].SetHairCount(99);
+        Assert.Equal("1. <b>Rika</b> 99", Row(0));
+
+        LeaderBoard.Instance.Deactivate();
+        _scene.Host.RunFor(1);
+        Assert.False(LeaderBoard.Instance.IsShown);
+    }
+}

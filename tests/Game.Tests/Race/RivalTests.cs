@@ -1,0 +1,103 @@
+using System.Numerics;
+using _ProjectSpecific.Scripts;
+using General.Scripts.Managers;
+
+namespace StrandDash.Game.Tests.Race;
+
+/// <summary>Rivals in the main scene, started on the design the stored level picks.</summary>
+public sealed class RivalTests : IDisposable
+{
+    private GameScene? _scene;
+
+    public void Dispose() => _scene?.Dispose();
+
+    private List<Rival> Start(int level)
+    {
+        _scene = new GameScene(stored => stored.SetInt("HighScoreLevel", level));
+        _scene.Game.LevelStarted();
+        _scene.Host.Step();
+        return [.. LevelManager.Instance!.Characters.OfType<Rival>()];
+    }
+
+    [Fact]
+    public void RivalsSpawnWanderingWithTheirOwnColoursNamesAndLanes()
+    {
+        var rivals = Start(7);
+        var level = LevelManager.Instance!;
+
+        Assert.Equal(4, rivals.Count);
+        Assert.All(rivals, r => Assert.Contains(r.CurrentStatus, new[] { Rival.Status.Idle, Rival.Status.Collecting }));
+        Assert.Equal([1, 2, 3, 4], rivals.Select(r => r.CharacterIndex).Order());
+        Assert.All(rivals, r => Assert.False(string.IsNullOrEmpty(r.CharacterName)));
+        Assert.All(rivals, r => Assert.InRange(r.TargetHairCount, level.CurrentLevelPreferences.TargetHairMin, level.CurrentLevelPreferences.TargetHairMax - 1));
+        // Rival 3 contests the player's middle lane, rival 4 rival 1's.
+        Assert.Equal([0f, -10f, 10f, 0f, -10f], Enumerable.Range(0, 5).Select(i => level.GetLevelBridgePosition(1, i).X));
+        var travelled = new float[rivals.Count];
+        for (var frame = 0; frame < 120; frame++)
+        {
+            var before = rivals.Select(r => r.Node.Position).ToArray();
+            _scene!.Host.Step();
+            for (var i = 0; i < rivals.Count; i++)
+                travelled[i] += Vector3.Distance(before[i], rivals[i].Node.Position);
+        }
+        Assert.All(travelled, distance => Assert.True(distance > 4f, $"a rival walked only {distance} in two seconds"));
+    }
+
+    [Fact]
+    public void ARivalPastItsTargetWalksToItsLaneAndClimbsLayingSteps()
+    {
+        var rival = Start(1).Single();
+        for (var i = 0; i <= rival.TargetHairCount; i++)
+            rival.Hair!.Collect();
+        _scene!.Host.Step();
+        Assert.Equal(Rival.Status.RunningToDoor, rival.CurrentStatus);
+
+        var climbed = _scene.Host.RunUntil(() => rival.CurrentStatus != Rival.Status.RunningToDoor, limitSeconds: 30);
+
+        Assert.True(climbed, $"the rival stayed at {rival.Node.Position}");
+        Assert.Equal(Rival.Status.RunningToNextLevel, rival.CurrentStatus);
+        Assert.True(rival.EnteredToBridge);
+        var back = _scene.Host.RunUntil(() => rival.CurrentStatus == Rival.Status.RunningBack, limitSeconds: 30);
+        Assert.True(back, $"the rival at {rival.Node.Position} with {rival.HairCount} hair never turned back");
+        Assert.Equal(0, rival.HairCount);
+        Assert.True(rival.CurrentBridge!._bridgeStepsList.Count(s => s.ColorIndex == rival.HairColorIndex) > rival.TargetHairCount - 1);
+        Assert.True(_scene.Host.RunUntil(() => rival.CurrentStatus == Rival.Status.Idle, limitSeconds: 30));
+    }
+
+    [Fact]
+    public void AScissorCarrierInRangeMakesARivalFleeUntilItIsFiveUnitsAway()
+    {
+        var rival = Start(1).Single();
+        var player = LevelManager.Instance!.Player!;
+        player.Node.Position = rival.Node.Position + new Vector3(2f, 0f, 0f);
+        _scene!.Host.Step(2);
+
+        player.ActivateScissor();
+        _scene.Host.Step(2);
+
+        Assert.Equal(Rival.Status.Escaping, rival.CurrentStatus);
+        Assert.Equal(player.Node, rival.TargetTransform);
+        _scene.Host.RunUntil(() => Vector3.Distance(rival.Node.Position, player.Node.Position) > 5.5f, limitSeconds: 5);
+        player.DeactivateScissor();
+        _scene.Host.Step(3);
+        Assert.NotEqual(Rival.Status.Escaping, rival.CurrentStatus);
+    }
+
+    [Fact]
+    public void TheFirstRivalToTakeOffWinsOnceAndTheOthersStop()
+    {
+        var rivals = Start(4);
+        var failed = 0;
+        void Count() => failed++;
+        GameManager.OnLevelFailed += Count;
+
+        rivals[0].RunSequence();
+        rivals[0].JumpAnimationEvent();
+        rivals[1].JumpAnimationEvent();
+        GameManager.OnLevelFailed -= Count;
+
+        Assert.Equal(1, failed);
+        Assert.Equal(rivals[0], LevelManager.Instance!.WinnerCharacter);
+        Assert.All(rivals.Skip(1), r => Assert.Equal(Rival.Status.Waiting, r.CurrentStatus));
+    }
+}

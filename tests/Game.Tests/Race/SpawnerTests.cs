@@ -1,0 +1,118 @@
+using _ProjectSpecific.Scripts;
+using StrandDash.Engine;
+
+namespace StrandDash.Game.Tests.Race;
+
+/// <summary>The stage spawners in the main scene, on the design the stored level picks.</summary>
+public sealed class SpawnerTests : IDisposable
+{
+    private GameScene? _scene;
+
+    public void Dispose() => _scene?.Dispose();
+
+    private GameScene Start(int level)
+    {
+        _scene = new GameScene(stored => stored.SetInt("HighScoreLevel", level));
+        _scene.Game.LevelStarted();
+        _scene.Host.Step();
+        return _scene;
+    }
+
+    private static CollectableSpawner Stage(int stage) => LevelManager.Instance!.Spawners[stage - 1];
+
+    private static int Count(CollectableSpawner spawner, int color) => spawner.HairPieces.Count(p => p.ColorIndex == color);
+
+    [Theory]
+    [InlineData(1, 304, 152)]
+    [InlineData(4, 304, 76)]
+    [InlineData(6, 182, 45)]
+    [InlineData(7, 304, 60)]
+    public void AStageIsGriddedOverItsFloorAndEachColourGetsAnEqualShare(int level, int cells, int cap)
+    {
+        Start(level);
+        var spawner = Stage(1);
+        var characters = LevelManager.Instance!.Characters;
+
+        Assert.Equal(cells, spawner.MaxHairCount);
+        Assert.Equal(cap, spawner.MaxSingleColorCount);
+        foreach (var character in characters)
+            Assert.Equal(cap, Count(spawner, character.HairColorIndex));
+        Assert.Equal(cap * characters.Count, spawner.HairPieces.Count);
+        Assert.Equal(cells - spawner.HairPieces.Count, spawner.FreeCells.Count);
+        Assert.Equal(characters.Count, characters.Select(c => c.HairColorIndex).Distinct().Count());
+        Assert.DoesNotContain(characters, c => c.HairColorIndex == (int)HairPiece.EColor.White);
+    }
+
+    [Fact]
+    public void ACharacterLeavingTakesItsColourWithItAndStockTheNextStage()
+    {
+        var scene = Start(2);
+        var player = LevelManager.Instance!.Player!;
+        var color = player.HairColorIndex;
+        var before = Stage(1).FreeCells.Count;
+        var share = Count(Stage(1), color);
+
+        player.NewStage();
+        scene.Host.Step();
+
+        Assert.Equal(0, Count(Stage(1), color));
+        Assert.Equal(before + share, Stage(1).FreeCells.Count);
+        Assert.DoesNotContain(color, Stage(1).SpawnableColors);
+        Assert.True(Stage(2).IsActivated);
+        Assert.Equal(Stage(2).MaxSingleColorCount, Count(Stage(2), color));
+        Assert.Equal(Stage(2).HairPieces.Count, Count(Stage(2), color));
+    }
+
+    [Fact]
+    public void AStepLaidInAStageComesBackThereAsOnePieceOfTheScarcestColour()
+    {
+        var scene = Start(2);
+        var spawner = Stage(1);
+        var rival = LevelManager.Instance!.Characters.First(c => !c.IsPlayer);
+        var piece = spawner.HairPieces.First(p => p.ColorIndex == rival.HairColorIndex);
+        General.Scripts.Managers.PoolManager.Instance!.QueueHairPiece(piece);
+        var total = spawner.HairPieces.Count;
+
+        CollectableSpawner.RaiseBridgeConstruct(2, System.Numerics.Vector3.Zero);
+        Assert.Equal(total, spawner.HairPieces.Count);
+        CollectableSpawner.RaiseBridgeConstruct(1, System.Numerics.Vector3.Zero);
+        scene.Host.Step();
+
+        Assert.Equal(total + 1, spawner.HairPieces.Count);
+        Assert.Equal(spawner.MaxSingleColorCount, Count(spawner, rival.HairColorIndex));
+    }
+
+    [Fact]
+    public void PowerUpsAreScatteredOnTheirTimersUpToTheirMaximum()
+    {
+        var scene = Start(7);
+        var design = LevelManager.Instance!.CurrentLevelPreferences;
+
+        scene.Host.RunFor(design.ScissorSpawnDuration - 0.1);
+        Assert.Empty(Stage(1).Scissors);
+        scene.Host.RunFor(design.ScissorSpawnDuration * (design.ScissorMaxCount + 2));
+
+        Assert.InRange(Stage(1).Scissors.Count, 1, design.ScissorMaxCount);
+        Assert.InRange(Stage(1).Rainbows.Count, 1, design.RainbowMaxCount);
+        Assert.InRange(Stage(1).Spikes.Count, 1, design.SpikeMaxCount);
+        Assert.Empty(Stage(2).Scissors);
+    }
+
+    [Fact]
+    public void TheShuffleIsAStableSortByKeysFromTheSeededSource()
+    {
+        static List<System.Numerics.Vector2> Shuffled(int seed)
+        {
+            using var host = new HeadlessHost(new HostOptions { Seed = seed });
+            host.Start(_ => { });
+            var cells = Enumerable.Range(0, 50).Select(i => new System.Numerics.Vector2(i, 0)).ToList();
+            CollectableSpawner.Randomize(cells, []);
+            return cells;
+        }
+
+        var once = Shuffled(3);
+        Assert.Equal(once, Shuffled(3));
+        Assert.NotEqual(once, Shuffled(4));
+        Assert.Equal(Enumerable.Range(0, 50), once.Select(c => (int)c.X).Order());
+    }
+}

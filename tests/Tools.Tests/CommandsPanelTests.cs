@@ -1,0 +1,163 @@
+using System.Reflection;
+using com.Quorvel.InGameConsole;
+using StrandDash.Engine;
+using StrandDash.Engine.Ui;
+
+namespace StrandDash.Tools.Tests;
+
+/// <summary>Marked members for the commands page's tests.</summary>
+public static class SampleCommands
+{
+    public const string Group = "~Tests";
+
+    [InGameConsoleBindField("Speed", Group)]
+    public static float Speed;
+
+    public static readonly List<(int Count, bool Loud)> Calls = [];
+
+    public static float LastScale;
+
+    [InGameConsoleBindMethod("Count And Shout", Group)]
+    public static void CountAndShout(int count, bool loud) => Calls.Add((count, loud));
+
+    [InGameConsoleBindMethod("Scale", Group)]
+    public static void Scale(float factor) => LastScale = factor;
+
+    [InGameConsoleBindProperty("Only Getter", Group)]
+    public static string? OnlyGetter => null;
+}
+
+public sealed class CommandsPanelTests
+{
+    [Fact]
+    public void Commands_are_collected_methods_then_properties_then_fields_by_group()
+    {
+        var found = InGameConsoleCommandsPanel.Collect([typeof(SampleCommands).Assembly, typeof(InGameConsole).Assembly]);
+        var mine = found.Where(c => c.Group == SampleCommands.Group).Select(c => c.Label);
+        Assert.Equal(["Count And Shout", "Scale", "Only Getter", "Speed"], mine);
+        var console = found.Where(c => c.Group == "In Game Console").Select(c => c.Label);
+        Assert.Equal(["Set Tracking Log Types", "Set Buffered Log Count", "Stop Tracking After An Exception"], console);
+        var labels = found.Select(c => c.Label).ToHashSet();
+        foreach (var label in (string[])["Show Config Values", "Copy User Id", "IronSource Validator", "AreBannerAdsEnabled", "AreInterstitialAdsEnabled", "Show Analytic Events", "Firebase Log Level", "Crashlytics-FakeCrash"])
+            Assert.Contains(label, labels);
+    }
+
+    [Fact]
+    public void Forms_alternate_their_colours_and_show_each_parameter_with_its_default()
+    {
+        using var world = new ConsoleWorld();
+        var panel = world.BuildCommands();
+        var form = panel.FormOf("Count And Shout")!;
+        var box = BoxOf(panel, "Count And Shout");
+        var texts = Labels(box);
+        Assert.Contains("count:", texts);
+        Assert.Contains("loud:", texts);
+        Assert.Contains("False", texts);
+        Assert.Contains("0", Inputs(box).Select(i => i.Text));
+        Assert.Contains(texts, t => t.EndsWith(InGameConsoleCommandsPanel.METHOD_TAG, StringComparison.Ordinal));
+        form.Call!();
+        Assert.Equal((0, false), SampleCommands.Calls[^1]);
+
+        var backgrounds = panel.Content.Node.Children.Select(c => c.GetComponent<Image>()).Where(i => i is not null && i.Node.Name == "~commandPanelVContainer").Select(i => i!.Color).ToList();
+        Assert.True(backgrounds.Count >= 3);
+        Assert.Equal(backgrounds[0], backgrounds[2]);
+        Assert.NotEqual(backgrounds[0], backgrounds[1]);
+    }
+
+    [Fact]
+    public void A_fields_set_reads_a_comma_as_the_point_but_a_parameter_refuses_it()
+    {
+        using var world = new ConsoleWorld();
+        var panel = world.BuildCommands();
+        var fieldBox = BoxOf(panel, "Speed");
+        Inputs(fieldBox)[0].Text = "1,5";
+        Buttons(fieldBox).First(b => ButtonText(b) == "Set").OnClick.Invoke();
+        Assert.Equal(1.5f, SampleCommands.Speed);
+
+        SampleCommands.LastScale = -1f;
+        var methodBox = BoxOf(panel, "Scale");
+        Inputs(methodBox)[0].Text = "1,5";
+        Buttons(methodBox).First(b => ButtonText(b) == "Call").OnClick.Invoke();
+        Assert.Equal(-1f, SampleCommands.LastScale);
+        Assert.Equal("'1,5' is not a decimal number", panel.FormOf("Scale")!.Problem);
+        Assert.Contains(world.Logs, e => e.Kind == LogKind.Warning && e.Message.Contains("'1,5' is not a decimal number", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.Logs, e => e.Kind == LogKind.Exception);
+
+        Inputs(methodBox)[0].Text = "2.25";
+        Buttons(methodBox).First(b => ButtonText(b) == "Call").OnClick.Invoke();
+        Assert.Equal(2.25f, SampleCommands.LastScale);
+        Assert.Null(panel.FormOf("Scale")!.Problem);
+    }
+
+    [Fact]
+    public void A_getter_only_property_shows_only_the_getter_row_and_null_for_none()
+    {
+        using var world = new ConsoleWorld();
+        var panel = world.BuildCommands();
+        var box = BoxOf(panel, "Only Getter");
+        Assert.DoesNotContain(Buttons(box), b => ButtonText(b) == "Call Setter");
+        Assert.Contains("get result: *Not Called Yet*", Labels(box));
+        Assert.True(panel.CallCommand("Only Getter"));
+        Assert.Contains("get result: null", Labels(box));
+    }
+
+    [Fact]
+    public void A_toggle_click_flips_only_what_it_shows()
+    {
+        using var world = new ConsoleWorld();
+        var panel = world.BuildCommands();
+        SampleCommands.Calls.Clear();
+        var box = BoxOf(panel, "Count And Shout");
+        Buttons(box).First(b => ButtonText(b) == "False").OnClick.Invoke();
+        Assert.Empty(SampleCommands.Calls);
+        Assert.Contains("True", Labels(box));
+        Buttons(box).First(b => ButtonText(b) == "Call").OnClick.Invoke();
+        Assert.Equal((0, true), SampleCommands.Calls[^1]);
+    }
+
+    [Theory]
+    [InlineData(typeof(int), "12", 12)]
+    [InlineData(typeof(int), "-3", -3)]
+    [InlineData(typeof(long), "9000000000", 9000000000L)]
+    [InlineData(typeof(double), "0.5", 0.5)]
+    [InlineData(typeof(int), "1.5", null)]
+    [InlineData(typeof(uint), "-1", null)]
+    [InlineData(typeof(double), "1,000", null)]
+    [InlineData(typeof(float), "1e39", null)]
+    public void Typed_numbers_parse_strictly_in_the_invariant_culture(Type type, string text, object? expected)
+    {
+        var kind = InGameConsoleCommandsPanel.ValueKindOf(type);
+        var ok = InGameConsoleCommandsPanel.TryParse(type, kind, text, out var value, out var problem);
+        Assert.Equal(expected is not null, ok);
+        if (ok)
+            Assert.Equal(Convert.ChangeType(expected, type, System.Globalization.CultureInfo.InvariantCulture), value);
+        else
+            Assert.Contains(text, problem, StringComparison.Ordinal);
+    }
+
+    private static SceneNode BoxOf(InGameConsoleCommandsPanel panel, string label) =>
+        panel.Content.Node.Children.First(c => c.Name == "~commandPanelVContainer" && Labels(c).Any(t => t.StartsWith(label + " <i>", StringComparison.Ordinal)));
+
+    private static List<string> Labels(SceneNode node)
+    {
+        var labels = new List<Label>();
+        node.GetComponentsInChildren(labels, includeInactive: true);
+        return [.. labels.Select(l => l.Text)];
+    }
+
+    private static List<InputField> Inputs(SceneNode node)
+    {
+        var fields = new List<InputField>();
+        node.GetComponentsInChildren(fields, includeInactive: true);
+        return fields;
+    }
+
+    private static List<Button> Buttons(SceneNode node)
+    {
+        var buttons = new List<Button>();
+        node.GetComponentsInChildren(buttons, includeInactive: true);
+        return buttons;
+    }
+
+    private static string ButtonText(Button button) => CommandControls.ButtonText(button).Text;
+}

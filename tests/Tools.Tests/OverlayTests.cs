@@ -1,0 +1,148 @@
+using System.Numerics;
+using com.Quorvel.InGameConsole;
+using StrandDash.Engine;
+using StrandDash.Engine.Rendering;
+using static com.Quorvel.InGameConsole.InGameConsoleViewManager;
+
+namespace StrandDash.Tools.Tests;
+
+public sealed class OverlayTests
+{
+    [Fact]
+    public void The_corner_button_cycles_none_logs_commands_and_back()
+    {
+        using var world = new ConsoleWorld();
+        world.StartConsole();
+        var view = world.Overlay!;
+        var seen = new List<ActivePanelTypes>();
+        for (var i = 0; i < 3; i++)
+        {
+            world.Click(view.SwitchingButton!);
+            seen.Add(view.ActivePanel);
+            Assert.Equal(view.ActivePanel == ActivePanelTypes.Logs, view.LogsPanel!.Node.ActiveSelf);
+            Assert.Equal(view.ActivePanel == ActivePanelTypes.Commands, view.CommandsPanel!.Node.ActiveSelf);
+        }
+        Assert.Equal([ActivePanelTypes.Logs, ActivePanelTypes.Commands, ActivePanelTypes.None], seen);
+    }
+
+    [Fact]
+    public void The_backquote_key_switches_pages_like_the_button()
+    {
+        using var world = new ConsoleWorld();
+        world.StartConsole();
+        world.Host.Input.SetKey(Key.Backquote, true);
+        world.Step();
+        world.Host.Input.SetKey(Key.Backquote, false);
+        world.Step();
+        Assert.Equal(ActivePanelTypes.Logs, world.Overlay!.ActivePanel);
+    }
+
+    [Fact]
+    public void With_no_page_open_a_press_away_from_the_corner_reaches_the_game()
+    {
+        using var world = new ConsoleWorld();
+        world.StartConsole();
+        world.Host.Input.Press(new Vector2(270f, 480f));
+        world.Step();
+        Assert.True(Input.GetPointerDown());
+        world.Host.Input.Release(new Vector2(270f, 480f));
+        world.Step();
+        OpenPage(ActivePanelTypes.Logs);
+        world.Host.Input.Press(new Vector2(270f, 480f));
+        world.Step();
+        Assert.False(Input.GetPointerDown());
+    }
+
+    [Fact]
+    public void The_corner_button_turns_magenta_after_the_first_exception_and_stays()
+    {
+        using var world = new ConsoleWorld();
+        world.StartConsole();
+        Log.Exception(new InvalidOperationException("first"));
+        world.Step(2);
+        Assert.Equal(new Color(1f, 0f, 1f, 1f), world.Overlay!.SwitchingButtonImage!.Color);
+        world.Click(world.Overlay.SwitchingButton!);
+        Assert.Equal(new Color(1f, 0f, 1f, 1f), world.Overlay.SwitchingButtonImage!.Color);
+    }
+
+    [Fact]
+    public void The_corner_button_is_an_eighth_of_the_smaller_screen_side()
+    {
+        using var world = new ConsoleWorld();
+        world.StartConsole();
+        world.Step();
+        world.Host.World.Ui.ForceUpdateCanvases();
+        var rect = world.Overlay!.SwitchingButtonImage!.RectTransform.ScreenRect;
+        Assert.Equal(540f * 0.125f, rect.Width, 1f);
+        Assert.Equal(rect.Width, rect.Height, 1f);
+    }
+}
+
+public sealed class LogsPanelTests
+{
+    /// <summary>A panel over 200 captured entries with its list view set to 420 units.</summary>
+    private static InGameConsoleLogsPanel PanelWith200Entries(ConsoleWorld world)
+    {
+        world.StartConsole();
+        for (var i = 0; i < 250; i++)
+            Log.Info("entry " + i);
+        world.Step(2);
+        var panel = InGameConsoleLogsPanel.Instance!;
+        panel.HeightOfLogsView = 420f;
+        while (panel.VisibleLogs.Count > 0)
+            panel.CheckTopWise((int.MaxValue, -1));
+        panel.CheckBottomWise((0, -1));
+        return panel;
+    }
+
+    private static int[] Rows(InGameConsoleLogsPanel panel) => [.. panel.VisibleLogs.Select(r => r.CurrentLogIndex)];
+
+    [Fact]
+    public void Rows_exist_for_the_view_and_its_tolerance_as_the_list_scrolls()
+    {
+        using var world = new ConsoleWorld();
+        var panel = PanelWith200Entries(world);
+        Assert.Equal(200, InGameConsole.Logs.Count);
+        panel.UpdateScroll(-1f);
+        panel.UpdateScroll(0f);
+        Assert.Equal(Enumerable.Range(0, 13), Rows(panel));
+        panel.UpdateScroll(42f);
+        Assert.Equal(Enumerable.Range(0, 14), Rows(panel));
+        panel.UpdateScroll(84f);
+        Assert.Equal(Enumerable.Range(1, 14), Rows(panel));
+        panel.UpdateScroll(0f);
+        Assert.Equal(Enumerable.Range(0, 13), Rows(panel));
+        Assert.All(panel.VisibleLogs, row => Assert.Equal(-42f * row.CurrentLogIndex, row.Behaviour.RectTransform.AnchoredPosition.Y));
+    }
+
+    [Fact]
+    public void A_new_message_on_a_full_list_rewrites_every_row_in_place()
+    {
+        using var world = new ConsoleWorld();
+        var panel = PanelWith200Entries(world);
+        panel.UpdateScroll(0f);
+        var before = panel.VisibleLogs.Select(r => (r.CurrentLogIndex, r.Behaviour.LogText.Text)).ToList();
+        Log.Info("newest");
+        world.Step(2);
+        var after = panel.VisibleLogs.Select(r => (r.CurrentLogIndex, r.Behaviour.LogText.Text)).ToList();
+        Assert.Equal(before.Select(r => r.CurrentLogIndex), after.Select(r => r.CurrentLogIndex));
+        Assert.All(before.Zip(after), pair => Assert.NotEqual(pair.First.Text, pair.Second.Text));
+        Assert.Equal(before[1].Text, after[0].Text);
+    }
+
+    [Fact]
+    public void Tapping_a_row_shows_its_message_and_stack_escaped_in_the_details()
+    {
+        using var world = new ConsoleWorld();
+        world.StartConsole();
+        Log.Error("<size=300>loud</size>");
+        world.Step(2);
+        OpenPage(ActivePanelTypes.Logs);
+        world.Step();
+        var panel = InGameConsoleLogsPanel.Instance!;
+        var row = panel.VisibleLogs.First(r => r.Behaviour.LogText.Text.Contains("loud", StringComparison.Ordinal));
+        world.Click(row.Behaviour);
+        Assert.StartsWith("<b>" + StrandDash.Engine.Ui.RichText.Escape("<size=300>loud</size>") + "</b>\n<size=32>", panel.DetailsText.Text, StringComparison.Ordinal);
+        Assert.Equal(InGameConsoleLogsPanel.ColorOf(LogKind.Error), panel.DetailsText.Color);
+    }
+}

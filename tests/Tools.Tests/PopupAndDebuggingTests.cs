@@ -1,0 +1,158 @@
+using com.quorvel.ingamepopups;
+using com.quorvel.sdk;
+using com.quorvel.sdk.Internal;
+using com.Quorvel.InGameConsole;
+using StrandDash.Engine;
+using StrandDash.Engine.Ui;
+
+namespace StrandDash.Tools.Tests;
+
+public sealed class PopupTests
+{
+    private static List<Button> ButtonsOf(InGamePopup popup)
+    {
+        var buttons = new List<Button>();
+        popup._buttonsField.Node.GetComponentsInChildren(buttons, includeInactive: true);
+        return buttons;
+    }
+
+    private static string TextOf(Button button) => button.Node.GetComponentInChildren<Label>(includeInactive: true)!.Text;
+
+    [Fact]
+    public void A_default_close_button_says_OK_ignoring_its_description_and_closes_the_window()
+    {
+        using var world = new ConsoleWorld();
+        var ignored = false;
+        var popup = InGamePopups.ShowPopup(new("Title"), new("Body"), new InGamePopup.ButtonInfo { Text = "Ignored", ClickAction = () => ignored = true }, [])!;
+        world.Step();
+        var close = Assert.Single(ButtonsOf(popup));
+        Assert.Equal("OK", TextOf(close));
+        close.OnClick.Invoke();
+        world.Step();
+        Assert.False(ignored);
+        Assert.False(popup.IsAlive);
+    }
+
+    [Fact]
+    public void Extra_buttons_come_first_in_order_and_close_the_window_only_when_asked()
+    {
+        using var world = new ConsoleWorld();
+        var clicks = new List<string>();
+        var popup = InGamePopups.ShowPopup(
+            new("Title", label => label.Bold = true),
+            new("Body"),
+            new InGamePopup.ButtonInfo("Done", () => clicks.Add("done"), label => label.Italic = true, closesPopup: true),
+            [new InGamePopup.ButtonInfo("Stay", () => clicks.Add("stay"), null, closesPopup: false), new InGamePopup.ButtonInfo("Go", () => clicks.Add("go"), null, closesPopup: true)])!;
+        world.Step();
+        var buttons = ButtonsOf(popup);
+        Assert.Equal(["Stay", "Go", "Done"], buttons.Select(TextOf));
+        Assert.True(popup._titleText.Bold);
+        buttons[0].OnClick.Invoke();
+        world.Step();
+        Assert.True(popup.IsAlive);
+        buttons[2].OnClick.Invoke();
+        world.Step();
+        Assert.Equal(["stay", "done"], clicks);
+        Assert.False(popup.IsAlive);
+    }
+
+    [Fact]
+    public void Setting_no_template_is_an_error_and_the_template_gets_the_chinese_fallback()
+    {
+        using var world = new ConsoleWorld();
+        InGamePopups.SetPopupTemplate(null, true);
+        Assert.Contains("Popup Template is NULL!", world.Messages);
+        PopupResources.FontFolder = Path.Combine(ConsoleCoreTests.RepositoryRoot(), "data", "fonts");
+        var template = InGamePopups._currentTemplate!;
+        Assert.Contains(template._titleText.Font.Fallbacks, f => f.HasGlyph('请') && f.HasGlyph('験') && f.HasGlyph('화'));
+    }
+}
+
+public sealed class DebuggingTests
+{
+    [Fact]
+    public void The_configuration_shows_in_pages_of_four_keys_with_secrets_masked()
+    {
+        using var world = new ConsoleWorld();
+        var pages = Debugging.ConfigPages();
+        Assert.Equal((Enum.GetValues<SDKConfig.SDKConfigKeys>().Length + 3) / 4, pages.Count);
+        Assert.StartsWith("STR_IRON_SRC_APP_KEY_IOS :\n", pages[0], StringComparison.Ordinal);
+        Assert.Equal(4, pages[0].Split(" :\n").Length - 1);
+        foreach (var secret in Enum.GetValues<SDKConfig.SDKConfigKeys>().Where(SDKConfig.IsSecret))
+        {
+            var value = SDKConfig.GetConfigSafe(secret) as string ?? string.Empty;
+            var page = pages.First(p => p.Contains(secret + " :\n", StringComparison.Ordinal));
+            Assert.Contains(secret + " :\n" + new string('*', value.Length), page, StringComparison.Ordinal);
+            if (value.Length > 0)
+                Assert.DoesNotContain(value, page, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void The_first_page_offers_next_the_last_prev_and_every_page_close()
+    {
+        using var world = new ConsoleWorld();
+        var pages = Debugging.ConfigPages();
+        string[] Buttons(InGamePopup popup)
+        {
+            var buttons = new List<Button>();
+            popup._buttonsField.Node.GetComponentsInChildren(buttons, includeInactive: true);
+            return [.. buttons.Select(b => b.Node.GetComponentInChildren<Label>(includeInactive: true)!.Text)];
+        }
+        var first = Debugging.ShowConfigPage(pages, 0)!;
+        Assert.Equal($"SDK Configuration[1/{pages.Count}]", first._titleText.Text);
+        Assert.Equal(["Next", "Close"], Buttons(first));
+        var last = Debugging.ShowConfigPage(pages, pages.Count - 1)!;
+        Assert.Equal(["Prev", "Close"], Buttons(last));
+        Assert.Equal(["Next", "Prev", "Close"], Buttons(Debugging.ShowConfigPage(pages, 1)!));
+    }
+
+    [Fact]
+    public void The_user_id_goes_to_the_clipboard()
+    {
+        using var world = new ConsoleWorld();
+        UserData.Save(SDKConstants.UserDataKeys.USER_APP_WISE_UID, "user-42");
+        Assert.Equal("user-42", Debugging.CopyUserId());
+        Assert.Equal("user-42", Clipboard.Text);
+    }
+
+    [Fact]
+    public void The_fake_crash_raises_its_message()
+    {
+        var error = Assert.Throws<InvalidOperationException>(Debugging.FakeCrash);
+        Assert.Equal("[IGNORE] CRASHLYTICS FAKE EXCEPTION", error.Message);
+    }
+
+    [Theory]
+    [InlineData(3725.4, "01:02:05")]
+    [InlineData(59.99, "00:00:59")]
+    [InlineData(0, "00:00:00")]
+    public void Event_times_read_hours_minutes_seconds(double seconds, string expected) =>
+        Assert.Equal(expected, Debugging.AnalyticEventsWindow.TimeText(seconds));
+
+    [Fact]
+    public void Each_events_window_lists_all_platform_events_newest_first_and_closes_alone()
+    {
+        using var world = new ConsoleWorld();
+        Debugging.ShowAnalyticEvents();
+        Debugging.ShowAnalyticEvents();
+        var windows = Debugging.AnalyticEventsWindow.Open.ToList();
+        Assert.Equal(2, windows.Count);
+        QuorvelSDK.SendSDKEvent(QuorvelEvent.InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, ("First", new Dictionary<string, object?> { ["level"] = 3 }));
+        QuorvelSDK.SendSDKEvent(QuorvelEvent.InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, ("Second", (Dictionary<string, object?>?)null));
+        world.Step();
+        Assert.Equal(["Second", "First"], windows[0].Events.Select(e => e.Name));
+        Assert.Equal(("level", "3"), windows[0].Events[1].Parameters[0]);
+        windows[0].Close();
+        QuorvelSDK.SendSDKEvent(QuorvelEvent.InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, ("Third", (Dictionary<string, object?>?)null));
+        Assert.Equal(3, windows[1].Events.Count);
+        Assert.Equal(2, windows[0].Events.Count);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.75f)]
+    [InlineData(0.75f, 1f)]
+    [InlineData(1f, 0.25f)]
+    public void The_alpha_buttons_step_a_quarter_and_wrap(float alpha, float next) =>
+        Assert.Equal(next, Debugging.AnalyticEventsWindow.NextAlpha(alpha), 3);
+}
