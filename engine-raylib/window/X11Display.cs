@@ -7,7 +7,7 @@ namespace StrandDash.Engine.Raylib.Window;
 /// A connection of our own to the X server named by DISPLAY, held while the window opens.
 /// <para>raylib does not survive failing to reach the display: it goes on to set up OpenGL without a context
 /// and the process dies of a segmentation fault, with no message. So the server is reached here first, and a
-/// server that does not answer becomes a <see cref="WindowUnavailableException"/>.</para>
+/// server that does not answer, or one without OpenGL, becomes a <see cref="WindowUnavailableException"/>.</para>
 /// <para>An X server started without -noreset resets when its last client leaves, and drops connections
 /// that arrive during the reset; that happens between two windows of one process, and under load often
 /// enough to matter. A dropped attempt is tried again, and the connection held while raylib makes its own
@@ -43,11 +43,20 @@ internal sealed partial class X11Display : IDisposable
                 throw new WindowUnavailableException($"The window needs the X11 library ({Library}), which is not installed.");
             }
             if (handle != 0)
-                return new X11Display(handle);
+                return WithOpenGl(new X11Display(handle), display);
             if (waited.Elapsed >= Patience)
                 throw new WindowUnavailableException($"The display '{display}' cannot be reached (no X server answers there).");
             Thread.Sleep(Pause);
         }
+    }
+
+    // raylib cannot fail gracefully here either: without GLX it never gets a context.
+    private static X11Display WithOpenGl(X11Display connection, string display)
+    {
+        if (XQueryExtension(connection._handle, "GLX", out _, out _, out _) != 0)
+            return connection;
+        connection.Dispose();
+        throw new WindowUnavailableException($"The X server on '{display}' has no OpenGL (its GLX extension is missing).");
     }
 
     public void Dispose()
@@ -63,4 +72,7 @@ internal sealed partial class X11Display : IDisposable
 
     [LibraryImport(Library)]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }
