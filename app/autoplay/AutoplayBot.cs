@@ -95,7 +95,7 @@ public sealed class AutoplayBot : Component
         var plan = _plan.For(_recorder?.FinishedLevels.Count ?? 0);
         if (_screens.Act(plan, AdShowing()))
             return;
-        if (GameView.State != GameState.Playing)
+        if (GameView.State != GameState.Playing || _screens.ClosingScreenFading)
         {
             _finger.Lift();
             return;
