@@ -62,7 +62,8 @@ public sealed class WindowHost : EngineHost
         if (settings.VSync)
             flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
-        Rl.InitWindow(settings.Width, settings.Height, settings.Title);
+        using (ReachDisplay())
+            Rl.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Rl.IsWindowReady())
             throw new WindowUnavailableException("The window could not be opened (no OpenGL 3.3 context).");
         Rl.SetExitKey(KeyboardKey.Null);
@@ -77,6 +78,13 @@ public sealed class WindowHost : EngineHost
         !OperatingSystem.IsLinux()
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>The X server the window will use, held while raylib connects; null where the window does not go through X.</summary>
+    private static X11Display? ReachDisplay()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        return OperatingSystem.IsLinux() && !string.IsNullOrEmpty(display) ? X11Display.Connect(display) : null;
+    }
 
     /// <summary>Runs frames until <paramref name="shouldStop"/> says so, the window is closed, or the game quits.</summary>
     /// <param name="shouldStop">Asked before each frame whether that frame is the last.</param>

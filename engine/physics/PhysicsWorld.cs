@@ -16,7 +16,12 @@ internal sealed class PhysicsWorld
     private readonly List<Collider> _active = [];
     private readonly List<int> _large = [];
     private readonly uint[] _layerMatrix = new uint[32];
+    // What the pair tests read, copied out of the colliders once per step into arrays in the colliders' order:
+    // a test then reads two places of each instead of two colliders and their nodes scattered over the heap.
     private Box[] _bounds = new Box[64];
+    private ColliderShape[] _shapes = new ColliderShape[64];
+    private Proxy[] _proxies = new Proxy[64];
+    private int _proxyCount;
     private Contact[] _contacts = new Contact[64];
     private Contact[] _next = new Contact[64];
     private long[] _nextKeys = new long[64];
@@ -136,7 +141,16 @@ internal sealed class PhysicsWorld
     {
         var count = _active.Count;
         if (_bounds.Length < count)
-            Array.Resize(ref _bounds, Math.Max(count, _bounds.Length * 2));
+        {
+            var length = Math.Max(count, _bounds.Length * 2);
+            Array.Resize(ref _bounds, length);
+            Array.Resize(ref _shapes, length);
+            Array.Resize(ref _proxies, length);
+        }
+        // Places of colliders gone since the last step would keep their nodes alive.
+        if (_proxyCount > count)
+            Array.Clear(_proxies, count, _proxyCount - count);
+        _proxyCount = count;
         var bucketCount = _buckets.Length;
         while (bucketCount < count * 4)
             bucketCount *= 2;
@@ -147,8 +161,12 @@ internal sealed class PhysicsWorld
         _large.Clear();
         for (var i = 0; i < count; i++)
         {
-            ref readonly var shape = ref _active[i].Shape;
+            var collider = _active[i];
+            ref readonly var shape = ref collider.Shape;
             _bounds[i] = new Box(shape.Min, shape.Max);
+            _shapes[i] = shape;
+            var node = collider.Node;
+            _proxies[i] = new Proxy(node, collider.Id, node.Layer & 31, collider.IsTrigger);
             var min = Cell(shape.Min);
             var max = Cell(shape.Max);
             var cells = (long)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
@@ -219,15 +237,17 @@ internal sealed class PhysicsWorld
 
     private void TestPair(int i, int j)
     {
+        ref readonly var pa = ref _proxies[i];
+        ref readonly var pb = ref _proxies[j];
+        if ((!pa.IsTrigger && !pb.IsTrigger) || pa.Node == pb.Node)
+            return;
+        if ((_layerMatrix[pa.Layer] & (1u << pb.Layer)) == 0)
+            return;
+        if (!ShapeTests.Overlap(_shapes[i], _shapes[j]))
+            return;
         var a = _active[i];
         var b = _active[j];
-        if ((!a.IsTrigger && !b.IsTrigger) || a.Node == b.Node)
-            return;
-        if ((_layerMatrix[a.Node.Layer & 31] & (1u << (b.Node.Layer & 31))) == 0)
-            return;
-        if (!ShapeTests.Overlap(a.Shape, b.Shape))
-            return;
-        if (a.Id > b.Id)
+        if (pa.Id > pb.Id)
             (a, b) = (b, a);
         if (_nextCount == _next.Length)
         {
@@ -352,6 +372,9 @@ internal sealed class PhysicsWorld
             && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y
             && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
     }
+
+    /// <summary>What a pair test needs of a collider besides its shape.</summary>
+    private readonly record struct Proxy(SceneNode Node, int Id, int Layer, bool IsTrigger);
 
     private struct Entry
     {

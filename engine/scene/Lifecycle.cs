@@ -34,7 +34,7 @@ internal sealed class Lifecycle(World world)
     /// its place now; if it is gone, the place before the item that followed it, as earlier items may be gone too;
     /// failing both, the place before where it was.
     /// </summary>
-    internal static int WhereNow<T>(IReadOnlyList<T> list, T item, T? next, int index) where T : class
+    internal static int WhereNow<TList, T>(TList list, T item, T? next, int index) where TList : IReadOnlyList<T> where T : class
     {
         var now = PlaceAtOrBefore(list, item, index);
         if (now >= 0)
@@ -45,7 +45,7 @@ internal sealed class Lifecycle(World world)
     }
 
     /// <summary>Where an item that can only have moved down the list is now: at <paramref name="index"/> or before; -1 when gone.</summary>
-    private static int PlaceAtOrBefore<T>(IReadOnlyList<T> list, T item, int index) where T : class
+    private static int PlaceAtOrBefore<TList, T>(TList list, T item, int index) where TList : IReadOnlyList<T> where T : class
     {
         for (var i = Math.Min(index, list.Count - 1); i >= 0; i--)
         {

@@ -12,10 +12,10 @@ public sealed class SceneNode
 
     private static readonly List<SceneNode> NoChildren = [];
 
-    // Most nodes are leaves with one component: the child list is made with the first child, and the component
-    // list grows from room for one.
+    // Most nodes are leaves with one component: the child list is made with the first child, and the first
+    // component is kept in the node itself.
     private List<SceneNode> _children = NoChildren;
-    private readonly List<Component> _components = [];
+    private ComponentStore _components;
     private SceneNode? _parent;
     private bool _activeSelf;
     private Vector3 _localPosition;
@@ -25,8 +25,10 @@ public sealed class SceneNode
 
     /// <summary>Grows whenever the world transform may have changed since it was last read, so a cache of it can tell it is stale.</summary>
     internal int TransformVersion;
-    private Matrix4x4 _localToWorld;
-    private Quaternion _worldRotation;
+
+    // Made the first time the world transform is read: nodes nobody asks (a pure logic holder, a pooled spare)
+    // carry no world matrix. While it is null the node is dirty.
+    private WorldTransform? _worldCache;
 
     public SceneNode(string name, SceneNode? parent = null, bool active = true)
     {
@@ -75,7 +77,11 @@ public sealed class SceneNode
 
     public SceneNode GetChild(int index) => _children[index];
 
-    public IReadOnlyList<Component> Components => _components;
+    public NodeComponents Components => new(this);
+
+    public int ComponentCount => _components.Count;
+
+    public Component GetComponentAt(int index) => _components[index];
 
     public SceneNode Root
     {
@@ -175,8 +181,7 @@ public sealed class SceneNode
     {
         get
         {
-            UpdateWorld();
-            return _worldRotation;
+            return UpdateWorld().Rotation;
         }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
@@ -201,8 +206,7 @@ public sealed class SceneNode
     {
         get
         {
-            UpdateWorld();
-            return _localToWorld;
+            return UpdateWorld().LocalToWorld;
         }
     }
 
@@ -238,8 +242,6 @@ public sealed class SceneNode
             throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.Node.Name}'.");
         component.Node = this;
         component.Sequence = World.NextSequence();
-        if (_components.Capacity == 0)
-            _components.Capacity = 1;
         _components.Add(component);
         World.Lifecycle.Sync(component);
         return component;
@@ -247,9 +249,9 @@ public sealed class SceneNode
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in _components)
+        for (var i = 0; i < _components.Count; i++)
         {
-            if (component is T typed && !component.Destroyed)
+            if (_components[i] is T typed && !_components[i].Destroyed)
                 return typed;
         }
         return null;
@@ -263,9 +265,9 @@ public sealed class SceneNode
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var component in _components)
+        for (var i = 0; i < _components.Count; i++)
         {
-            if (component is T typed && !component.Destroyed)
+            if (_components[i] is T typed && !_components[i].Destroyed)
                 results.Add(typed);
         }
     }
@@ -374,10 +376,11 @@ public sealed class SceneNode
             child.MarkWorldDirty();
     }
 
-    private void UpdateWorld()
+    private WorldTransform UpdateWorld()
     {
         if (!_worldDirty)
-            return;
+            return _worldCache!;
+        var cache = _worldCache ??= new WorldTransform();
         // Scale, then rotation, then translation, written out: the same matrix as the product of the three.
         var local = Matrix4x4.CreateFromQuaternion(_localRotation);
         local.M11 *= _localScale.X;
@@ -394,15 +397,16 @@ public sealed class SceneNode
         local.M43 = _localPosition.Z;
         if (_parent is null)
         {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
+            cache.LocalToWorld = local;
+            cache.Rotation = _localRotation;
         }
         else
         {
-            _localToWorld = local * _parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            cache.LocalToWorld = local * _parent.LocalToWorld;
+            cache.Rotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _worldDirty = false;
+        return cache;
     }
 
     private void ThrowIfDestroyed()
@@ -414,4 +418,10 @@ public sealed class SceneNode
     private static float SafeDivide(float a, float b) => b == 0f ? a : a / b;
 
     public override string ToString() => Name;
+
+    private sealed class WorldTransform
+    {
+        public Matrix4x4 LocalToWorld;
+        public Quaternion Rotation;
+    }
 }

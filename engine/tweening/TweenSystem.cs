@@ -15,7 +15,9 @@ internal sealed partial class TweenSystem(FrameClock clock)
     // What a tween without a side record reads: nothing.
     private static readonly TweenExtra EmptyExtra;
 
-    private readonly Stack<int> _free = new();
+    // Freed slots, last freed on top: a plain array, as starting takes one for every tween.
+    private int[] _free = new int[64];
+    private int _freeCount;
     private readonly List<int> _pending = [];
     private readonly List<int> _normal = [];
     private readonly List<int> _late = [];
@@ -60,7 +62,8 @@ internal sealed partial class TweenSystem(FrameClock clock)
         if (_extras.Length < records)
             Array.Resize(ref _extras, records);
         _freeExtras.EnsureCapacity(records);
-        _free.EnsureCapacity(tweens);
+        if (_free.Length < tweens)
+            Array.Resize(ref _free, tweens);
         _pending.Capacity = Math.Max(_pending.Capacity, tweens);
         _normal.Capacity = Math.Max(_normal.Capacity, tweens);
         _sequencePool.EnsureCapacity(sequences);
@@ -83,14 +86,10 @@ internal sealed partial class TweenSystem(FrameClock clock)
 
     public TweenHandle StartFloat(Action<float> setter, Func<float>? getter, float from, float to, float duration)
     {
-        var index = Allocate(TweenKind.Float, duration);
+        var index = Allocate(TweenKind.Float, duration, setter, from, to);
         if (getter is not null)
             ExtraOf(index).Getter = getter;
-        ref var slot = ref _slots[index];
-        slot.Target = setter;
-        slot.From = from;
-        slot.To = to;
-        return new TweenHandle(this, index, slot.Generation);
+        return new TweenHandle(this, index, _slots[index].Generation);
     }
 
     public TweenHandle StartVector(Action<Vector3> setter, Func<Vector3> getter, Vector3 to, float duration)
@@ -340,12 +339,13 @@ internal sealed partial class TweenSystem(FrameClock clock)
         next = entries.Length;
     }
 
-    private int Allocate(TweenKind kind, float duration)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private int Allocate(TweenKind kind, float duration, object? target = null, float from = 0f, float to = 0f)
     {
         int index;
-        if (_free.Count > 0 && _killingAll == 0)
+        if (_freeCount > 0 && _killingAll == 0)
         {
-            index = _free.Pop();
+            index = _free[--_freeCount];
         }
         else
         {
@@ -353,15 +353,22 @@ internal sealed partial class TweenSystem(FrameClock clock)
                 Array.Resize(ref _slots, _slots.Length * 2);
             index = _used++;
         }
-        // A slot not in use holds nothing but its generation (see Free), so only what differs is written.
+        // A slot not in use holds nothing but its generation (see Free): the new one is written whole, in one go.
         ref var slot = ref _slots[index];
-        slot.Begin = clock.GameTime;
-        slot.State = TweenState.Alive;
-        slot.Kind = kind;
-        slot.Duration = Sanitise(duration);
-        slot.Loops = 1;
-        slot.Extra = -1;
-        slot.Listed = true;
+        slot = new TweenSlot
+        {
+            Begin = clock.GameTime,
+            Target = target,
+            Duration = Sanitise(duration),
+            From = from,
+            To = to,
+            Generation = slot.Generation,
+            Loops = 1,
+            Extra = -1,
+            State = TweenState.Alive,
+            Kind = kind,
+            Listed = true,
+        };
         _pending.Add(index);
         return index;
     }
@@ -504,7 +511,9 @@ internal sealed partial class TweenSystem(FrameClock clock)
             _freeExtras.Push(slot.Extra);
         }
         slot = new TweenSlot { Generation = slot.Generation };
-        _free.Push(index);
+        if (_freeCount == _free.Length)
+            Array.Resize(ref _free, _free.Length * 2);
+        _free[_freeCount++] = index;
     }
 
     private void KillSlot(int index)

@@ -10,12 +10,18 @@ internal struct CallbackList<T>
 {
     private T[] _items = [];
 
+    // The one callback when there is exactly one, the usual case: a send calls it without reaching the array.
+    private T? _only;
+
     // A struct kept inside its event, so a send reaches the array without a hop through another object.
     public CallbackList()
     {
     }
 
     public readonly T[] Snapshot => _items;
+
+    /// <summary>The callback when the list holds exactly one, else none.</summary>
+    public readonly T? Only => _only;
 
     public readonly int Count => _items.Length;
 
@@ -28,7 +34,7 @@ internal struct CallbackList<T>
         Array.Copy(old, 0, items, 0, index);
         items[index] = callback;
         Array.Copy(old, index, items, index + 1, old.Length - index);
-        _items = items;
+        SetItems(items);
     }
 
     /// <summary>Removes the last occurrence of an equal callback; false when there is none.</summary>
@@ -44,7 +50,13 @@ internal struct CallbackList<T>
         var items = new T[old.Length - 1];
         Array.Copy(old, 0, items, 0, index);
         Array.Copy(old, index + 1, items, index, old.Length - index - 1);
-        _items = items;
+        SetItems(items);
         return true;
+    }
+
+    private void SetItems(T[] items)
+    {
+        _items = items;
+        _only = items.Length == 1 ? items[0] : null;
     }
 }

@@ -42,6 +42,12 @@ public static partial class QuorvelSDK
                 return;
             }
 
+            if (_callbacks.Only is { } only)
+            {
+                only();
+                return;
+            }
+
             var callbacks = _callbacks.Snapshot;
             for (var i = 0; i < callbacks.Length; i++)
             {
@@ -53,6 +59,12 @@ public static partial class QuorvelSDK
         {
             if (!BeginFiring())
             {
+                return;
+            }
+
+            if (_objCallbacks.Only is { } only)
+            {
+                only(data);
                 return;
             }
 
@@ -78,11 +90,13 @@ public static partial class QuorvelSDK
             }
         }
 
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         private bool BeginFiring()
         {
-            if (_triggerOnce && _triggered)
+            // Written once, not on every send.
+            if (_triggered)
             {
-                return false;
+                return !_triggerOnce;
             }
 
             _triggered = true;

@@ -42,6 +42,9 @@ public static partial class QuorvelSDK
                 if (string.Equals(filter, NO_FILTER_KEY, StringComparison.Ordinal))
                 {
                     Unfiltered = entry;
+
+                    // The send table keeps each name's default entry beside its record: it must read this one.
+                    Array.Clear(SentNames);
                 }
             }
 
@@ -141,7 +144,7 @@ public static partial class QuorvelSDK
         FindForRemoval(eventName, filterName).Remove(callback);
 
     /// <summary>Sends without payload: the plain listeners run.</summary>
-    public static void SendSDKEvent(SDKEventName eventName) => SendUnfiltered(eventName.Name, null);
+    public static void SendSDKEvent(SDKEventName eventName) => SendUnfiltered(eventName.Name);
 
     /// <summary>
     /// Sends <paramref name="data"/> to the data listeners. Text is data here, never a filter, and a
@@ -270,42 +273,60 @@ public static partial class QuorvelSDK
         throw failure;
     }
 
+    /// <summary>The send table's place for <paramref name="name"/>, filled in for it; valid until the next registration.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static EventNameState StateForSend(string name)
+    private static ref NameCacheEntry CachedForSend(string name)
     {
-        if (name.Length == 0)
-        {
-            return GetOrCreateState(name);
-        }
-
-        ref var cached = ref SentNames[((name.Length * 31) + name[^1] + (name[name.Length >> 1] * 7)) & (SentNames.Length - 1)];
+        var place = name.Length == 0 ? 0 : ((name.Length * 31) + name[^1] + (name[name.Length >> 1] * 7)) & (SentNames.Length - 1);
+        ref var cached = ref SentNames[place];
         if (!ReferenceEquals(cached.Name, name))
         {
-            cached.State = GetOrCreateState(name);
+            var state = GetOrCreateState(name);
+            cached.State = state;
+            cached.Unfiltered = state.Unfiltered;
             cached.Name = name;
         }
 
-        return cached.State!;
+        return ref cached;
     }
 
-    /// <summary>The send of nearly every event: to the default filter, whose entry each name keeps at hand.</summary>
+    /// <summary>The send of nearly every event: to the default filter, whose entry the send table keeps at hand.</summary>
+    private static void SendUnfiltered(string name)
+    {
+        ref var cached = ref CachedForSend(name);
+        var state = cached.State!;
+        state.Emitted = true;
+        if (cached.Unfiltered is { } entry)
+        {
+            FirePlain(entry);
+        }
+        else if (state.Filters is not null)
+        {
+            NoDefaultEntry(name);
+        }
+    }
+
     private static void SendUnfiltered(string name, object? data)
     {
-        var state = StateForSend(name);
+        ref var cached = ref CachedForSend(name);
+        var state = cached.State!;
         state.Emitted = true;
-        if (state.Unfiltered is { } entry)
+        if (cached.Unfiltered is { } entry)
         {
             Fire(entry, data);
         }
         else if (state.Filters is not null)
         {
-            EngineLog.Error($"No listeners registered for event '{name}' with filter '{NO_FILTER_KEY}'.");
+            NoDefaultEntry(name);
         }
     }
 
+    private static void NoDefaultEntry(string name) =>
+        EngineLog.Error($"No listeners registered for event '{name}' with filter '{NO_FILTER_KEY}'.");
+
     private static void Send(string name, string filter, object? data)
     {
-        var state = StateForSend(name);
+        var state = CachedForSend(name).State!;
         state.Emitted = true;
         if (state.Filters is null)
         {
@@ -320,6 +341,19 @@ public static partial class QuorvelSDK
         }
 
         Fire(entry, data);
+    }
+
+    private static void FirePlain(Event entry)
+    {
+        // A failing listener ends this send only; the listeners after it run again on the next send.
+        try
+        {
+            entry.Fire();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e);
+        }
     }
 
     private static void Fire(Event entry, object? data)
@@ -378,5 +412,8 @@ public static partial class QuorvelSDK
     {
         public string? Name;
         public EventNameState? State;
+
+        /// <summary>The record's default entry as it was when the place was filled; a new one empties the table.</summary>
+        public Event? Unfiltered;
     }
 }

@@ -333,6 +333,41 @@ public sealed class EventBusTests : IDisposable
     }
 
     [Fact]
+    public void A_name_sent_before_its_default_listeners_exist_reaches_them_once_they_do()
+    {
+        QuorvelSDK.SendSDKEvent(Name);
+        QuorvelSDK.AddListener(Name, "other", () => _ran.Add("filtered"));
+        QuorvelSDK.SendSDKEvent(Name, 1);
+        Assert.Single(_world.Errors);
+
+        QuorvelSDK.AddListener(Name, () => _ran.Add("plain"));
+        QuorvelSDK.AddListener(Name, (object data) => _ran.Add($"data:{data}"));
+        QuorvelSDK.SendSDKEvent(Name);
+        QuorvelSDK.SendSDKEvent(Name, 2);
+
+        Assert.Equal(["plain", "data:2"], _ran);
+        Assert.Single(_world.Errors);
+    }
+
+    [Fact]
+    public void Going_from_one_listener_to_several_and_back_runs_exactly_those_present()
+    {
+        var counter = new Counter();
+        Action other = () => _ran.Add("other");
+        QuorvelSDK.AddListener(Name, counter.Hit);
+        QuorvelSDK.SendSDKEvent(Name);
+        QuorvelSDK.AddListener(Name, other);
+        QuorvelSDK.SendSDKEvent(Name);
+        QuorvelSDK.RemoveListener(Name, counter.Hit);
+        QuorvelSDK.SendSDKEvent(Name);
+        QuorvelSDK.RemoveListener(Name, other);
+        QuorvelSDK.SendSDKEvent(Name);
+
+        Assert.Equal(2, counter.Hits);
+        Assert.Equal(["other", "other"], _ran);
+    }
+
+    [Fact]
     public void An_enumeration_member_stands_for_its_text()
     {
         QuorvelSDK.AddListener(Sample.Test_Event, () => _ran.Add("enum"));

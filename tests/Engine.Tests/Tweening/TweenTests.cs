@@ -214,6 +214,31 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void TweensStartedIntoManyFreedSlotsStartFromNothingOfTheirFormerTenants()
+    {
+        var values = new float[300];
+        var first = new TweenHandle[values.Length];
+        for (var i = 0; i < values.Length; i++)
+        {
+            var k = i;
+            first[i] = Tween.Value(5f, 9f, 4f, v => values[k] = -v).SetEase(Ease.InQuad).SetLoops(3, LoopType.Yoyo).SetDelay(1f);
+        }
+        _host.Step(6);
+        Tween.KillAll();
+        _host.Step();
+
+        for (var i = 0; i < values.Length; i++)
+        {
+            var k = i;
+            Tween.Value(0f, 1f, 1f, v => values[k] = v);
+        }
+        _host.Step(2);
+
+        Assert.All(first, handle => Assert.False(handle.IsActive));
+        Assert.All(values, value => Assert.Equal(0.5f, value));
+    }
+
+    [Fact]
     public void KillAllInsideACompletionKeepsTheTweensStartedAfterIt()
     {
         var other = Tween.Value(0f, 1f, 5f, _ => { });
