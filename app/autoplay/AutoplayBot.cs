@@ -29,9 +29,6 @@ public sealed class AutoplayBot : Component
     private LoadingScreenController? _boot;
     private bool _continued;
 
-    /// <summary>Direction a falling bot runs in, off the side of the arena.</summary>
-    private static readonly Vector2 OffTheSide = new(-1f, 0f);
-
     public static AutoplayBot Install(World world, AutoplayPlan plan, LevelRecorder recorder)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -95,7 +92,7 @@ public sealed class AutoplayBot : Component
         var plan = _plan.For(_recorder?.FinishedLevels.Count ?? 0);
         if (_screens.Act(plan, AdShowing()))
             return;
-        if (GameView.State != GameState.Playing)
+        if (GameView.State != GameState.Playing || _screens.ClosingScreenFading)
         {
             _finger.Lift();
             return;
@@ -108,7 +105,7 @@ public sealed class AutoplayBot : Component
             case PlanMode.Idle:
                 break;
             case PlanMode.Fall when !_continued:
-                _finger.Steer(ToScreen(OffTheSide), JoystickRadiusPixels());
+                _finger.Steer(ToScreen(OffTheNearerSide()), JoystickRadiusPixels());
                 break;
             default:
                 Play();
@@ -150,6 +147,19 @@ public sealed class AutoplayBot : Component
             return;
         }
         _finger.Steer(ToScreen(direction), JoystickRadiusPixels());
+    }
+
+    /// <summary>
+    /// Straight at the nearer side edge, where nothing holds a character in: the quickest way off, before any hair
+    /// is gathered, so the revive costs the least.
+    /// </summary>
+    private static Vector2 OffTheNearerSide()
+    {
+        if (GameView.Level is not { } level || GameView.Player is not { } player)
+            return -Vector2.UnitX;
+        var stage = player.StageNumber;
+        var x = player.Node.Position.X;
+        return x - level.Left(stage) <= level.Right(stage) - x ? -Vector2.UnitX : Vector2.UnitX;
     }
 
     /// <summary>A floor direction as the joystick must be pushed: the controls turn the stick by the camera's heading.</summary>

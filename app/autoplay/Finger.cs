@@ -33,7 +33,12 @@ public sealed class Finger(InputState input)
     public void Steer(Vector2 direction, float joystickRadiusPixels)
     {
         if (!IsDown)
+        {
+            // The press is taken first: a drag in the same frame would land before it and be lost, and a
+            // stick held still sends no further drag.
             Press(RestPoint);
+            return;
+        }
         input.MovePointer(_pressPoint + (direction * joystickRadiusPixels * DEFLECTION));
     }
 

@@ -64,6 +64,23 @@ public sealed class ScreenPass
     /// <summary>True while the start screen, pressed, fades out: its button still lies under the finger.</summary>
     public bool StartScreenFading => _menu.StartScreen is { IsOpened: false, Node.ActiveSelf: true };
 
+    /// <summary>
+    /// True while a closing screen (complete, failed, revive) fades out: it still covers the arena and takes a
+    /// press, so a finger put down then would never reach the joystick.
+    /// </summary>
+    public bool ClosingScreenFading
+    {
+        get
+        {
+            for (var i = 1; i < _screens.Length; i++)
+            {
+                if (_screens[i].Screen is { IsOpened: false, Node.ActiveSelf: true })
+                    return true;
+            }
+            return false;
+        }
+    }
+
     public void ClearLog() => _log.Clear();
 
     /// <summary>Follows which screen is open, and notes a screen that has just started closing and how.</summary>

@@ -72,6 +72,16 @@ public sealed class AutoplayScreensTests : IDisposable
     }
 
     [Fact]
+    public void ARevivedPlayerPlaysOnFromTheEdgeAndWinsTheFirstLevel()
+    {
+        // After the continue the finger comes down afresh: its stick must steer, or the player stands at the edge.
+        var line = Assert.Single(Run(levels: 1, plan: "fall+ad,win"));
+
+        Assert.Equal("completed", line["result"]!.GetValue<string>());
+        Assert.Equal(["start:press", "revive:reward", "complete:reward"], Screens(line));
+    }
+
+    [Fact]
     public void AWatchedRewardSkipsTheFailedLevelByOne()
     {
         var lines = Run(levels: 2, plan: "idle+ad,win");
