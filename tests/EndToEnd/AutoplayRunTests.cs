@@ -114,22 +114,21 @@ public sealed class AutoplayRunTests : IDisposable
             MainScene.Build(world);
             LevelRuns.Install(world, Autoplay(_folder, seed: 1, levels: 1), TextWriter.Null);
         });
-        var frames = 0;
         var seen = false;
         var pieces = 0;
-        // The window's frames follow the clock, so the bot is not at the same place in every run: from the
-        // 600th frame on, the first frame with a rival in view is the one looked at.
+        var clock = host.World.Clock;
+        // The window's frames follow the clock, so a loaded machine draws fewer of them in the same game time:
+        // from 10 s of game time on, the first frame with a rival in view is the one looked at.
         host.Run(() =>
         {
-            frames++;
-            if (frames >= 600 && !seen && RivalInView())
+            if (clock.GameTime >= 10 && !seen && RivalInView())
             {
                 seen = true;
                 pieces = PiecesInView();
                 host.Renderer.RequestCapture();
                 return true;
             }
-            return frames >= 1800;
+            return clock.GameTime >= 30 || clock.FrameCount >= 3600;
         });
 
         Assert.True(seen, "no rival came into view");
