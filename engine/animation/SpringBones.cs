@@ -268,22 +268,8 @@ public sealed class SpringBones : Component
     }
 
     /// <summary>The node's local matrix with <paramref name="rotation"/> in place of its own: scale, then rotation, then translation.</summary>
-    private static Matrix4x4 LocalMatrix(SceneNode node, Quaternion rotation)
-    {
-        var scale = node.LocalScale;
-        var m = Matrix4x4.CreateFromQuaternion(rotation);
-        m.M11 *= scale.X;
-        m.M12 *= scale.X;
-        m.M13 *= scale.X;
-        m.M21 *= scale.Y;
-        m.M22 *= scale.Y;
-        m.M23 *= scale.Y;
-        m.M31 *= scale.Z;
-        m.M32 *= scale.Z;
-        m.M33 *= scale.Z;
-        m.Translation = node.LocalPosition;
-        return m;
-    }
+    private static Matrix4x4 LocalMatrix(SceneNode node, Quaternion rotation) =>
+        MathX.TranslationRotationScale(node.LocalPosition, rotation, node.LocalScale);
 
     private static Quaternion FromTo(Vector3 from, Vector3 to)
     {

@@ -381,20 +381,7 @@ public sealed class SceneNode
         if (!_worldDirty)
             return _worldCache!;
         var cache = _worldCache ??= new WorldTransform();
-        // Scale, then rotation, then translation, written out: the same matrix as the product of the three.
-        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        local.M11 *= _localScale.X;
-        local.M12 *= _localScale.X;
-        local.M13 *= _localScale.X;
-        local.M21 *= _localScale.Y;
-        local.M22 *= _localScale.Y;
-        local.M23 *= _localScale.Y;
-        local.M31 *= _localScale.Z;
-        local.M32 *= _localScale.Z;
-        local.M33 *= _localScale.Z;
-        local.M41 = _localPosition.X;
-        local.M42 = _localPosition.Y;
-        local.M43 = _localPosition.Z;
+        var local = MathX.TranslationRotationScale(_localPosition, _localRotation, _localScale);
         if (_parent is null)
         {
             cache.LocalToWorld = local;

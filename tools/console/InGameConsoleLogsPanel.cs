@@ -186,7 +186,7 @@ public sealed class InGameConsoleLogsPanel : Component
 
     private void OnLogCountChanged()
     {
-        var count = InGameConsole.Logs.Count;
+        var count = InGameConsole.Instance?.Count ?? 0;
         _logsContentRT.SizeDelta = new Vector2(0f, MathF.Max(InGameConsoleLogItem.LOG_ITEM_HEIGHT * count, _heightOfLogsView));
         _forceCheck = true;
         UpdateScroll(_scrollRectLogItemsField.ContentOffset.Y);
