@@ -26,6 +26,15 @@ public static class QuorvelAnalytics
 
     private static readonly string[] AllPlatforms = [PLATFORMS_ALL];
 
+    /// <summary>The game-progress entries and those a platform adds (event name, configuration, country).</summary>
+    private const int NewParametersRoom = 8;
+
+    /// <summary>
+    /// The routing of the event being handled, the parameters and the platforms, which the options may change: one
+    /// map for every event, emptied before the event is passed on.
+    /// </summary>
+    private static readonly Dictionary<string, object?> Process = new(2, StringComparer.Ordinal);
+
     /// <summary>Event names per platform, made once so a routed event does not build its name again.</summary>
     private static readonly Dictionary<string, string> PlatformEventNames = new(StringComparer.Ordinal);
 
@@ -51,12 +60,11 @@ public static class QuorvelAnalytics
     public static void OnEventOccured(object payload)
     {
         var (eventName, data, options) = ((string, Dictionary<string, object?>?, Dictionary<string, object?>?))payload;
-        var parameters = data ?? new Dictionary<string, object?>(StringComparer.Ordinal);
-        var process = new Dictionary<string, object?>(2, StringComparer.Ordinal)
-        {
-            [ProcessParameters] = parameters,
-            [ProcessPlatforms] = AllPlatforms,
-        };
+        // Room for what the options and the platforms add, so the map is not regrown on its way.
+        var parameters = data ?? new Dictionary<string, object?>(NewParametersRoom, StringComparer.Ordinal);
+        var process = Process;
+        process[ProcessParameters] = parameters;
+        process[ProcessPlatforms] = AllPlatforms;
         if (options is not null)
         {
             foreach (var (option, action) in _optionalExecutions)
@@ -68,8 +76,15 @@ public static class QuorvelAnalytics
             }
         }
 
-        var platforms = process[ProcessPlatforms] as string[]
-            ?? throw new InvalidCastException($"'{eventName}': the platform list is none.");
+        var platforms = process[ProcessPlatforms] as string[];
+        // Read out before any send: a listener may route an event of its own through the same map.
+        process[ProcessParameters] = null;
+        process[ProcessPlatforms] = null;
+        if (platforms is null)
+        {
+            throw new InvalidCastException($"'{eventName}': the platform list is none.");
+        }
+
         if (platforms.Length == 1 && string.Equals(platforms[0], PLATFORMS_ALL, StringComparison.Ordinal))
         {
             QuorvelSDK.SendSDKEvent(InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, (eventName, parameters));
@@ -105,9 +120,7 @@ public static class QuorvelAnalytics
 
         if (withProgress)
         {
-            var parameters = (Dictionary<string, object?>)process[ProcessParameters]!;
-            DictionaryUtilities.AddRange(
-                parameters, InGameAnalyticsProvider.GetGameProgressTracingParameters(), DictionaryUtilities.ConflictMode.SKIP);
+            InGameAnalyticsProvider.AddGameProgressTracingParameters((Dictionary<string, object?>)process[ProcessParameters]!);
         }
     }
 
