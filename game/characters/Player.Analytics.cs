@@ -1,4 +1,5 @@
 using com.quorvel.sdk;
+using com.quorvel.sdk.utilities;
 using General.Scripts.Managers;
 
 namespace _ProjectSpecific.Scripts;
@@ -6,6 +7,9 @@ namespace _ProjectSpecific.Scripts;
 /// <summary>The player's stage and level reports: one analytics event per figure, each with one entry, in a fixed order.</summary>
 public sealed partial class Player
 {
+    /// <summary>Room for a report's entry and what the routing adds to it (progress, event name, configuration, country).</summary>
+    private const int ParametersRoom = 8;
+
     private void SendStageComplete()
     {
         Send(STAGE_COMPLETE, "LevelIndex", StorageDataManager.Instance!.CurrentLevel);
@@ -27,6 +31,8 @@ public sealed partial class Player
         Send(LEVEL_COMPLETE, "LevelDuration", _levelTime);
     }
 
+    private static void Send(string eventName, string key, int value) => Send(eventName, key, BoxedInts.Of(value));
+
     private static void Send(string eventName, string key, object value) =>
-        QuorvelSDK.SendAnalyticEvent(eventName, new Dictionary<string, object?> { [key] = value }, null);
+        QuorvelSDK.SendAnalyticEvent(eventName, new Dictionary<string, object?>(ParametersRoom) { [key] = value }, null);
 }
