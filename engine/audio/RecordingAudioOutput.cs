@@ -9,7 +9,8 @@ public sealed class RecordingAudioOutput : IAudioOutput
 {
     public const int Capacity = 1024;
 
-    private readonly List<PlayedSound> _played = [];
+    // Room for the whole record is taken with the world, not by doublings while the game plays.
+    private readonly List<PlayedSound> _played = new(Capacity);
 
     public bool IsAvailable => false;
 
@@ -18,10 +19,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public void Play(AudioSource source, AudioClip clip, float volume, float pitch)
     {
-        // Room for the whole record is taken with the first sound, not by doublings while the game plays.
-        if (_played.Capacity < Capacity)
-            _played.Capacity = Capacity;
-        else if (_played.Count == Capacity)
+        if (_played.Count == Capacity)
             _played.RemoveRange(0, Capacity / 2);
         _played.Add(new PlayedSound(source, clip, volume, pitch, Time.UnscaledTime));
     }

@@ -1,5 +1,4 @@
 using com.quorvel.sdk;
-using com.quorvel.sdk.utilities;
 using General.Scripts.Managers;
 
 namespace _ProjectSpecific.Scripts;
@@ -30,8 +29,6 @@ public sealed partial class Player
         Send(LEVEL_COMPLETE, "NoCuts", _levelCutCount);
         Send(LEVEL_COMPLETE, "LevelDuration", _levelTime);
     }
-
-    private static void Send(string eventName, string key, int value) => Send(eventName, key, BoxedInts.Of(value));
 
     private static void Send(string eventName, string key, object value) =>
         QuorvelSDK.SendAnalyticEvent(eventName, new Dictionary<string, object?>(ParametersRoom) { [key] = value }, null);
