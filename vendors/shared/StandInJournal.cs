@@ -63,11 +63,7 @@ public sealed class StandInJournal
         writer.WriteNumber("at", Math.Round(call.At, 3));
         writer.WriteNumber("frame", call.Frame);
         writer.WriteString("op", call.Op);
-        foreach (var (name, value) in call.Args.Items)
-        {
-            writer.WritePropertyName(name);
-            WriteValue(writer, value);
-        }
+        WriteFields(writer, call.Args);
 
         writer.WriteEndObject();
         writer.Flush();
@@ -175,13 +171,18 @@ public sealed class StandInJournal
                 break;
             case StandInArgs nested:
                 writer.WriteStartObject();
-                foreach (var (name, inner) in nested.Items)
+                WriteFields(writer, nested);
+                writer.WriteEndObject();
+                break;
+            case Array array:
+                // By index: walking an array through its enumerator would allocate one for every line.
+                writer.WriteStartArray();
+                for (var i = 0; i < array.Length; i++)
                 {
-                    writer.WritePropertyName(name);
-                    WriteValue(writer, inner);
+                    WriteValue(writer, array.GetValue(i));
                 }
 
-                writer.WriteEndObject();
+                writer.WriteEndArray();
                 break;
             case IEnumerable list:
                 writer.WriteStartArray();
@@ -195,6 +196,16 @@ public sealed class StandInJournal
             default:
                 writer.WriteStringValue(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture));
                 break;
+        }
+    }
+
+    private static void WriteFields(Utf8JsonWriter writer, StandInArgs args)
+    {
+        var items = args.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            writer.WritePropertyName(items[i].Key);
+            WriteValue(writer, items[i].Value);
         }
     }
 
