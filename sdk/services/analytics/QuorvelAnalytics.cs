@@ -30,10 +30,10 @@ public static class QuorvelAnalytics
     private const int NewParametersRoom = 8;
 
     /// <summary>
-    /// The routing of the event being handled, the parameters and the platforms, which the options may change: one
-    /// map for every event, emptied before the event is passed on.
+    /// Maps for the routing of an event (its parameters and platforms, which the options may change), emptied and
+    /// kept once the event is passed on, so routing one makes none.
     /// </summary>
-    private static readonly Dictionary<string, object?> Process = new(2, StringComparer.Ordinal);
+    private static readonly Stack<Dictionary<string, object?>> FreeProcesses = new();
 
     /// <summary>Event names per platform, made once so a routed event does not build its name again.</summary>
     private static readonly Dictionary<string, string> PlatformEventNames = new(StringComparer.Ordinal);
@@ -62,24 +62,32 @@ public static class QuorvelAnalytics
         var (eventName, data, options) = ((string, Dictionary<string, object?>?, Dictionary<string, object?>?))payload;
         // Room for what the options and the platforms add, so the map is not regrown on its way.
         var parameters = data ?? new Dictionary<string, object?>(NewParametersRoom, StringComparer.Ordinal);
-        var process = Process;
-        process[ProcessParameters] = parameters;
-        process[ProcessPlatforms] = AllPlatforms;
-        if (options is not null)
+        // A map of an event routed before: an option's work may route an event of its own, which takes another.
+        var process = FreeProcesses.Count > 0 ? FreeProcesses.Pop() : new Dictionary<string, object?>(2, StringComparer.Ordinal);
+        string[]? platforms;
+        try
         {
-            foreach (var (option, action) in _optionalExecutions)
+            process[ProcessParameters] = parameters;
+            process[ProcessPlatforms] = AllPlatforms;
+            if (options is not null)
             {
-                if (options.TryGetValue(option, out var value))
+                foreach (var (option, action) in _optionalExecutions)
                 {
-                    action(process, value);
+                    if (options.TryGetValue(option, out var value))
+                    {
+                        action(process, value);
+                    }
                 }
             }
+
+            platforms = process[ProcessPlatforms] as string[];
+        }
+        finally
+        {
+            process.Clear();
+            FreeProcesses.Push(process);
         }
 
-        var platforms = process[ProcessPlatforms] as string[];
-        // Read out before any send: a listener may route an event of its own through the same map.
-        process[ProcessParameters] = null;
-        process[ProcessPlatforms] = null;
         if (platforms is null)
         {
             throw new InvalidCastException($"'{eventName}': the platform list is none.");
@@ -108,6 +116,9 @@ public static class QuorvelAnalytics
 
         return name;
     }
+
+    [ResetOnWorldStart]
+    private static void ResetStatics() => FreeProcesses.Clear();
 
     private static void OnFirebaseAnalyticsInitialized() => QuorvelSDK.SendSDKEvent(Analytics.ANALYTICS_INITIALIZED);
 
