@@ -41,7 +41,7 @@ public static class AtomicFile
             using (var handle = File.OpenHandle(target.Temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 RandomAccess.Write(handle, bytes, fileOffset: 0);
-                RandomAccess.FlushToDisk(handle);
+                DataFlush.Flush(handle);
             }
             File.Move(target.Temporary, target.Path, overwrite: true);
         }
