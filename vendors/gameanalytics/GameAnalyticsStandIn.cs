@@ -75,9 +75,20 @@ public sealed class GameAnalyticsStandIn : IGameAnalytics
     {
         var args = new KeyValuePair<string, object?>[fields.Count];
         var i = 0;
-        foreach (var (key, value) in fields)
+        if (fields is Dictionary<string, object> map)
         {
-            args[i++] = new(key, value);
+            // The map the service layer passes: walked without boxing an enumerator.
+            foreach (var (key, value) in map)
+            {
+                args[i++] = new(key, value);
+            }
+        }
+        else
+        {
+            foreach (var (key, value) in fields)
+            {
+                args[i++] = new(key, value);
+            }
         }
 
         return new StandInArgs(args);
