@@ -50,7 +50,7 @@ public sealed class GameAnalyticsStandIn : IGameAnalytics
         {
             Record("NewDesignEvent", Arg("eventName", eventName),
                 Arg("customFields", ToArgs(customFields)),
-                Arg("mergeFields", mergeFields));
+                Arg("mergeFields", mergeFields ? BoxedTrue : BoxedFalse));
         }
     }
 
@@ -70,6 +70,10 @@ public sealed class GameAnalyticsStandIn : IGameAnalytics
 
         return true;
     }
+
+    // Boxed once: every design event records its merge flag.
+    private static readonly object BoxedTrue = true;
+    private static readonly object BoxedFalse = false;
 
     private static StandInArgs ToArgs(IDictionary<string, object> fields)
     {
