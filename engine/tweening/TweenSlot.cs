@@ -3,25 +3,12 @@ using System.Runtime.CompilerServices;
 namespace StrandDash.Engine.Tweening;
 
 /// <summary>
-/// What every update of one tween, sequence or delayed call reads, stored by value in the tween system's table
-/// and kept to 48 bytes; what only some tweens need (vector values, a delay, callbacks other than the setter,
-/// a sequence's timeline) sits in a <see cref="TweenExtra"/> record of a side table that a float tween never
-/// takes, so the walk over hundreds of thousands of tweens stays small.
+/// The bookkeeping of one tween, sequence or delayed call, 16 bytes by value in the tween system's table, beside its
+/// <see cref="TweenTrack"/>. What only some tweens need (vector values, a delay, callbacks other than the setter, a
+/// sequence's timeline) sits in a <see cref="TweenExtra"/> record of a side table that a float tween never takes.
 /// </summary>
 internal struct TweenSlot
 {
-    /// <summary>When its first cycle begins (start plus delay), on the clock of its phase and time base.</summary>
-    public double Begin;
-
-    /// <summary>The node, material, UI element or setter written to; the action of a delayed call.</summary>
-    public object? Target;
-
-    public float Duration;
-
-    /// <summary>Start and end value of the kinds that tween one number; the others keep theirs in the side record.</summary>
-    public float From;
-    public float To;
-
     public int Generation;
     public int Loops;
 
@@ -30,10 +17,7 @@ internal struct TweenSlot
 
     public TweenState State;
     public TweenKind Kind;
-    public Ease Ease;
-    public LoopType LoopType;
     public UpdatePhase Phase;
-    public byte Axis;
     private Flag _flags;
 
     [Flags]
