@@ -33,6 +33,19 @@ internal struct TweenSlot
         Completing = 128,
     }
 
+    /// <summary>A slot not in use: its generation, and one cycle without a side record, as a new tween starts.</summary>
+    public static TweenSlot Free(int generation) => new() { Generation = generation, Loops = 1, Extra = -1 };
+
+    /// <summary>Makes a free slot a live tween of <paramref name="kind"/>, in the normal phase and waiting to be listed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Take(TweenKind kind)
+    {
+        State = TweenState.Alive;
+        Kind = kind;
+        Phase = UpdatePhase.Normal;
+        _flags = Flag.Listed;
+    }
+
     public bool RealTime
     {
         readonly get => Has(Flag.RealTime);

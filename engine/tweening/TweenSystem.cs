@@ -287,8 +287,8 @@ internal sealed partial class TweenSystem(FrameClock clock)
             }
             catch (Exception exception)
             {
-                // Only a float tween's setter, called straight from the walk, throws out of it; its update
-                // callback still runs, and the walk goes on with the next tween.
+                // Only a float tween's setter, called straight from the walk or its general path, throws out of
+                // it; its update callback still runs, and the walk goes on with the next tween.
                 Log.Exception(exception);
                 Invoke(ExtraOrEmpty(entries[pass.Next]).OnUpdate);
                 pass.Next++;
@@ -380,26 +380,35 @@ internal sealed partial class TweenSystem(FrameClock clock)
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private TweenHandle Allocate(TweenKind kind, float duration, object? target = null, float from = 0f, float to = 0f)
     {
-        var index = _freeCount > 0 && _killingAll == 0 ? _free[--_freeCount] : TakeUnused();
-        // A free slot holds nothing but its generation and a free track nothing at all (see Free): only what a new
-        // tween differs in is written.
+        var free = _free;
+        var last = _freeCount - 1;
+        int index;
+        if ((uint)last < (uint)free.Length && _killingAll == 0)
+        {
+            index = free[last];
+            _freeCount = last;
+        }
+        else
+        {
+            index = TakeUnused();
+        }
+        // A free track holds nothing and a free slot only its generation and what a new tween starts with (see
+        // Free): a start writes the rest and nothing else.
+        // The target last: nothing of the track is needed after the write barrier's call.
         ref var track = ref _tracks[index];
         track.Begin = clock.GameTime;
-        track.Target = target;
         track.Duration = Sanitise(duration);
         track.From = from;
         track.To = to;
+        track.Target = target;
         ref var slot = ref _slots[index];
-        slot.Loops = 1;
-        slot.Extra = -1;
-        slot.State = TweenState.Alive;
-        slot.Kind = kind;
-        slot.Listed = true;
+        slot.Take(kind);
         AddPending(index);
         return new TweenHandle(this, index, slot.Generation);
     }
 
     /// <summary>The first slot never used, growing the tables when they are full.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private int TakeUnused()
     {
         if (_used == _slots.Length)
@@ -407,14 +416,24 @@ internal sealed partial class TweenSystem(FrameClock clock)
             Array.Resize(ref _tracks, _slots.Length * 2);
             Array.Resize(ref _slots, _slots.Length * 2);
         }
+        _slots[_used] = TweenSlot.Free(0);
         return _used++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AddPending(int index)
     {
-        if (_pendingCount == _pending.Length)
-            Array.Resize(ref _pending, _pending.Length * 2);
-        _pending[_pendingCount++] = index;
+        var pending = _pending;
+        var count = _pendingCount;
+        if ((uint)count < (uint)pending.Length)
+        {
+            pending[count] = index;
+            _pendingCount = count + 1;
+            return;
+        }
+        Array.Resize(ref _pending, pending.Length * 2);
+        _pending[count] = index;
+        _pendingCount = count + 1;
     }
 
     private void MarkLeaving(in TweenSlot slot) => _leftLists |= 1 << (int)slot.Phase;
@@ -551,7 +570,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
             _extras[slot.Extra] = default;
             _freeExtras.Push(slot.Extra);
         }
-        slot = new TweenSlot { Generation = slot.Generation };
+        slot = TweenSlot.Free(slot.Generation);
         _tracks[index] = default;
         if (_freeCount == _free.Length)
             Array.Resize(ref _free, _free.Length * 2);
