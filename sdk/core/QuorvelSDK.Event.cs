@@ -51,10 +51,7 @@ public static partial class QuorvelSDK
             var callbacks = _callbacks.BeginWalk(out var count);
             try
             {
-                for (var i = 0; i < count; i++)
-                {
-                    callbacks[i]();
-                }
+                Walk(callbacks, count);
             }
             finally
             {
@@ -78,10 +75,7 @@ public static partial class QuorvelSDK
             var callbacks = _objCallbacks.BeginWalk(out var count);
             try
             {
-                for (var i = 0; i < count; i++)
-                {
-                    callbacks[i](data);
-                }
+                Walk(callbacks, count, data);
             }
             finally
             {
@@ -100,14 +94,31 @@ public static partial class QuorvelSDK
             var callbacks = _strCallbacks.BeginWalk(out var count);
             try
             {
-                for (var i = 0; i < count; i++)
-                {
-                    callbacks[i](text);
-                }
+                Walk(callbacks, count, text);
             }
             finally
             {
                 _strCallbacks.EndWalk(callbacks);
+            }
+        }
+
+        // The walks are methods of their own, outside the firing's protected region, so their loops keep the
+        // array, the index and the count in registers.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        private static void Walk(Action[] callbacks, int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                callbacks[i]();
+            }
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        private static void Walk<T>(Action<T>[] callbacks, int count, T value)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                callbacks[i](value);
             }
         }
 
