@@ -1,0 +1,135 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace StrandDash.Engine;
+
+/// <summary>
+/// A spatial hash of cubic cells laid out flat. Every cell a collider's box touches holds an entry carrying the
+/// box; the entries are counted into buckets keyed by cell and layer and stored bucket by bucket, so the
+/// colliders of one cell and layer sit side by side and a lookup reads one short run of memory. Colliders that
+/// touch too many cells are kept apart in <see cref="Large"/>.
+/// </summary>
+internal sealed class CellTable
+{
+    private const float InverseCellSize = 1f / 2f;
+    private const int MaxCellsPerCollider = 64;
+
+    private int[] _starts = new int[65];
+    private Entry[] _entries = new Entry[256];
+    private Pending[] _pending = new Pending[256];
+    private int _entryCount;
+    private int _bucketMask = 63;
+
+    /// <summary>Places in the proxy table of the colliders too large for the cells, in table order.</summary>
+    public List<int> Large { get; } = [];
+
+    /// <summary>The layers that hold at least one collider of the table.</summary>
+    public uint LayersPresent { get; private set; }
+
+    public int BucketCount => _bucketMask + 1;
+
+    public ReadOnlySpan<Entry> Entries => _entries.AsSpan(0, _entryCount);
+
+    /// <summary>Bucket <c>b</c>'s entries are those from <c>Starts[b]</c> up to <c>Starts[b + 1]</c> of <see cref="EntryArray"/>.</summary>
+    public int[] Starts => _starts;
+
+    public Entry[] EntryArray => _entries;
+
+    /// <summary>The entries of bucket <paramref name="bucket"/>; other cells and layers hashed there are among them.</summary>
+    public ReadOnlySpan<Entry> BucketAt(int bucket) => _entries.AsSpan(_starts[bucket], _starts[bucket + 1] - _starts[bucket]);
+
+    /// <summary>The run of entries that holds those of <paramref name="key"/> on <paramref name="layer"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ReadOnlySpan<Entry> Lookup(long key, int layer) => BucketAt(Bucket(key, layer));
+
+    /// <summary>Fills the table with the first <paramref name="count"/> places of <paramref name="proxies"/>; places without a node are left out.</summary>
+    public void Build(ProxyTable proxies, int count)
+    {
+        var bucketCount = 64;
+        while (bucketCount < count * 4)
+            bucketCount *= 2;
+        if (_starts.Length < bucketCount + 1)
+            _starts = new int[bucketCount + 1];
+        else
+            Array.Clear(_starts, 0, bucketCount + 1);
+        _bucketMask = bucketCount - 1;
+        LayersPresent = 0;
+        Large.Clear();
+
+        // First each entry's bucket is counted, then the counts add up to the buckets' ends, then each entry is put
+        // in place going down from its bucket's end, which leaves every bucket's start behind.
+        var pendingCount = 0;
+        var boxes = proxies.Boxes;
+        var records = proxies.Proxies;
+        for (var i = 0; i < count; i++)
+        {
+            if (records[i].Node is null)
+                continue;
+            var layer = records[i].Layer;
+            LayersPresent |= 1u << layer;
+            var min = Cell(boxes[i].Min);
+            var max = Cell(boxes[i].Max);
+            var cells = (long)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
+            if (cells > MaxCellsPerCollider)
+            {
+                Large.Add(i);
+                continue;
+            }
+            if (pendingCount + cells > _pending.Length)
+                Array.Resize(ref _pending, Math.Max(_pending.Length * 2, pendingCount + (int)cells));
+            for (var x = min.X; x <= max.X; x++)
+            {
+                for (var y = min.Y; y <= max.Y; y++)
+                {
+                    for (var z = min.Z; z <= max.Z; z++)
+                    {
+                        var key = Key(x, y, z);
+                        var bucket = Bucket(key, layer);
+                        _starts[bucket]++;
+                        _pending[pendingCount++] = new Pending(key, i, bucket);
+                    }
+                }
+            }
+        }
+        for (var b = 1; b < bucketCount; b++)
+            _starts[b] += _starts[b - 1];
+        _starts[bucketCount] = pendingCount;
+        if (_entries.Length < pendingCount)
+            _entries = new Entry[Math.Max(pendingCount, _entries.Length * 2)];
+        for (var p = pendingCount - 1; p >= 0; p--)
+        {
+            ref readonly var pending = ref _pending[p];
+            var place = --_starts[pending.Bucket];
+            _entries[place] = new Entry(pending.Key, records[pending.Slot].Layer, pending.Slot, boxes[pending.Slot]);
+        }
+        _entryCount = pendingCount;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static (int X, int Y, int Z) Cell(Vector3 p) =>
+        ((int)MathF.Floor(p.X * InverseCellSize), (int)MathF.Floor(p.Y * InverseCellSize), (int)MathF.Floor(p.Z * InverseCellSize));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static long Key(int x, int y, int z) =>
+        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);
+
+    /// <summary>The key of the cell holding the low corner of where two boxes overlap: the one cell in which the pair is tested.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static long CornerKey(in WorldBox a, in WorldBox b)
+    {
+        var corner = Cell(Vector3.Max(a.Min, b.Min));
+        return Key(corner.X, corner.Y, corner.Z);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Bucket(long key, int layer)
+    {
+        var h = ((ulong)key ^ ((ulong)layer << 58)) * 0x9E3779B97F4A7C15UL;
+        return (int)(h >> 40) & _bucketMask;
+    }
+
+    /// <summary>One cell of one collider: the cell, the collider's layer and place in its proxy table, and its box.</summary>
+    public readonly record struct Entry(long Key, int Layer, int Slot, WorldBox Box);
+
+    private readonly record struct Pending(long Key, int Slot, int Bucket);
+}
