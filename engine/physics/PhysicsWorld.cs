@@ -36,6 +36,9 @@ internal sealed partial class PhysicsWorld
 
     public int ColliderCount => _active.Count;
 
+    /// <summary>How many colliders rest in the resting table now.</summary>
+    public int RestingCount => _restingAlive;
+
     public void SetLayersMeet(int a, int b, bool meet)
     {
         CheckLayer(a);
