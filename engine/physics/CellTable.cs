@@ -16,9 +16,11 @@ internal sealed class CellTable
 
     private int[] _starts = new int[65];
     private Entry[] _entries = new Entry[256];
-    private Pending[] _pending = new Pending[256];
     private int _entryCount;
     private int _bucketMask = 63;
+    // The range of cells that hold entries, so that a lookup far from all of them costs no hashing.
+    private (int X, int Y, int Z) _lowCell;
+    private (int X, int Y, int Z) _highCell = (-1, -1, -1);
 
     /// <summary>Places in the proxy table of the colliders too large for the cells, in table order.</summary>
     public List<int> Large { get; } = [];
@@ -46,7 +48,7 @@ internal sealed class CellTable
     public void Build(ProxyTable proxies, int count)
     {
         var bucketCount = 64;
-        while (bucketCount < count * 4)
+        while (bucketCount < count * 2)
             bucketCount *= 2;
         if (_starts.Length < bucketCount + 1)
             _starts = new int[bucketCount + 1];
@@ -57,10 +59,13 @@ internal sealed class CellTable
         Large.Clear();
 
         // First each entry's bucket is counted, then the counts add up to the buckets' ends, then each entry is put
-        // in place going down from its bucket's end, which leaves every bucket's start behind.
-        var pendingCount = 0;
+        // in place going down from its bucket's end, which leaves every bucket's start behind. The cells are worked
+        // out again in the second pass rather than stored, which costs less than writing and reading them back.
+        var entryCount = 0;
         var boxes = proxies.Boxes;
         var records = proxies.Proxies;
+        _lowCell = (int.MaxValue, int.MaxValue, int.MaxValue);
+        _highCell = (int.MinValue, int.MinValue, int.MinValue);
         for (var i = 0; i < count; i++)
         {
             if (records[i].Node is null)
@@ -75,34 +80,53 @@ internal sealed class CellTable
                 Large.Add(i);
                 continue;
             }
-            if (pendingCount + cells > _pending.Length)
-                Array.Resize(ref _pending, Math.Max(_pending.Length * 2, pendingCount + (int)cells));
+            Widen(min, max);
             for (var x = min.X; x <= max.X; x++)
             {
                 for (var y = min.Y; y <= max.Y; y++)
                 {
                     for (var z = min.Z; z <= max.Z; z++)
+                        _starts[Bucket(Key(x, y, z), layer)]++;
+                }
+            }
+            entryCount += (int)cells;
+        }
+        for (var b = 1; b < bucketCount; b++)
+            _starts[b] += _starts[b - 1];
+        _starts[bucketCount] = entryCount;
+        if (_entries.Length < entryCount)
+            _entries = new Entry[Math.Max(entryCount, _entries.Length * 2)];
+        for (var i = count - 1; i >= 0; i--)
+        {
+            if (records[i].Node is null)
+                continue;
+            var layer = records[i].Layer;
+            ref readonly var box = ref boxes[i];
+            var min = Cell(box.Min);
+            var max = Cell(box.Max);
+            if ((long)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1) > MaxCellsPerCollider)
+                continue;
+            for (var x = max.X; x >= min.X; x--)
+            {
+                for (var y = max.Y; y >= min.Y; y--)
+                {
+                    for (var z = max.Z; z >= min.Z; z--)
                     {
                         var key = Key(x, y, z);
-                        var bucket = Bucket(key, layer);
-                        _starts[bucket]++;
-                        _pending[pendingCount++] = new Pending(key, i, bucket);
+                        _entries[--_starts[Bucket(key, layer)]] = new Entry(key, layer, i, box);
                     }
                 }
             }
         }
-        for (var b = 1; b < bucketCount; b++)
-            _starts[b] += _starts[b - 1];
-        _starts[bucketCount] = pendingCount;
-        if (_entries.Length < pendingCount)
-            _entries = new Entry[Math.Max(pendingCount, _entries.Length * 2)];
-        for (var p = pendingCount - 1; p >= 0; p--)
-        {
-            ref readonly var pending = ref _pending[p];
-            var place = --_starts[pending.Bucket];
-            _entries[place] = new Entry(pending.Key, records[pending.Slot].Layer, pending.Slot, boxes[pending.Slot]);
-        }
-        _entryCount = pendingCount;
+        _entryCount = entryCount;
+    }
+
+    /// <summary>False when no entry can have <paramref name="key"/>: its cell lies outside the range of those that hold entries.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool MayHold(long key)
+    {
+        var (x, y, z) = Unpack(key);
+        return x >= _lowCell.X && x <= _highCell.X && y >= _lowCell.Y && y <= _highCell.Y && z >= _lowCell.Z && z <= _highCell.Z;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -122,6 +146,26 @@ internal sealed class CellTable
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Widen((int X, int Y, int Z) min, (int X, int Y, int Z) max)
+    {
+        var low = Unpack(Key(min.X, min.Y, min.Z));
+        var high = Unpack(Key(max.X, max.Y, max.Z));
+        if (low.X > high.X || low.Y > high.Y || low.Z > high.Z)
+        {
+            // Cells so far out that their keys wrap round: any cell may be among them.
+            low = (int.MinValue, int.MinValue, int.MinValue);
+            high = (int.MaxValue, int.MaxValue, int.MaxValue);
+        }
+        _lowCell = (Math.Min(_lowCell.X, low.X), Math.Min(_lowCell.Y, low.Y), Math.Min(_lowCell.Z, low.Z));
+        _highCell = (Math.Max(_highCell.X, high.X), Math.Max(_highCell.Y, high.Y), Math.Max(_highCell.Z, high.Z));
+    }
+
+    /// <summary>The cell a key was made of, each coordinate as the key's 21 bits keep it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (int X, int Y, int Z) Unpack(long key) =>
+        (((int)(key >> 42)) << 11 >> 11, ((int)(key >> 21)) << 11 >> 11, ((int)key) << 11 >> 11);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Bucket(long key, int layer)
     {
         var h = ((ulong)key ^ ((ulong)layer << 58)) * 0x9E3779B97F4A7C15UL;
@@ -130,6 +174,4 @@ internal sealed class CellTable
 
     /// <summary>One cell of one collider: the cell, the collider's layer and place in its proxy table, and its box.</summary>
     public readonly record struct Entry(long Key, int Layer, int Slot, WorldBox Box);
-
-    private readonly record struct Pending(long Key, int Slot, int Bucket);
 }

@@ -70,6 +70,9 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>The shape as last computed, for the physics world, which computes it at the start of a step or before a collider rests.</summary>
+    internal ref readonly ColliderShape ComputedShape => ref _cached;
+
     /// <summary>Whether <see cref="Shape"/> would be returned without computing it again.</summary>
     internal bool ShapeIsCurrent => _cachedNodeVersion == Node.TransformVersion && _cachedShapeVersion == _shapeVersion;
 

@@ -56,6 +56,8 @@ internal sealed partial class PhysicsWorld
         var present = _restingCells.LayersPresent;
         foreach (ref readonly var entry in _movingCells.Entries)
         {
+            if (!_restingCells.MayHold(entry.Key))
+                continue;
             for (var meets = _layerMatrix[entry.Layer] & present; meets != 0; meets &= meets - 1)
                 PairWithRun(entry, _moving, _restingCells, BitOperations.TrailingZeroCount(meets), _resting);
         }
@@ -127,10 +129,10 @@ internal sealed partial class PhysicsWorld
             return;
         if ((_layerMatrix[pa.Layer] & (1u << pb.Layer)) == 0)
             return;
-        if (!ShapeTests.Overlap(tableA.Shapes[i], tableB.Shapes[j]))
-            return;
         var a = tableA.Colliders[i]!;
         var b = tableB.Colliders[j]!;
+        if (!ShapeTests.Overlap(a.ComputedShape, b.ComputedShape))
+            return;
         if (pa.Id > pb.Id)
             (a, b) = (b, a);
         if (_foundCount == _found.Length)

@@ -6,14 +6,14 @@ namespace StrandDash.Engine;
 
 /// <summary>
 /// What the pair tests read of a set of colliders, copied out of the colliders into arrays side by side: a test
-/// then reads two places of each array instead of two colliders and their nodes scattered over the heap.
+/// then reads two places of each array instead of two colliders and their nodes scattered over the heap, and goes
+/// to the colliders for their shapes only when the bounds meet.
 /// </summary>
 internal sealed class ProxyTable
 {
     public Collider?[] Colliders = new Collider?[64];
     public Proxy[] Proxies = new Proxy[64];
     public WorldBox[] Boxes = new WorldBox[64];
-    public ColliderShape[] Shapes = new ColliderShape[64];
     public int Count;
 
     public void EnsureCapacity(int count)
@@ -24,24 +24,27 @@ internal sealed class ProxyTable
         Array.Resize(ref Colliders, length);
         Array.Resize(ref Proxies, length);
         Array.Resize(ref Boxes, length);
-        Array.Resize(ref Shapes, length);
     }
 
     /// <summary>
-    /// Copies the collider's current shape, node, layer and trigger flag into place <paramref name="index"/>; true
-    /// when the place held the same collider with the same layer and trigger flag before.
+    /// Copies the collider's current bounds, node, layer and trigger flag into place <paramref name="index"/>; true
+    /// when the place held the same collider with the same layer and trigger flag before. The shape itself stays
+    /// in the collider, which keeps it until the collider changes: the few pairs whose bounds meet read it there.
     /// </summary>
     public bool Copy(int index, Collider collider)
     {
         ref readonly var shape = ref collider.Shape;
-        Colliders[index] = collider;
         Boxes[index] = new WorldBox(shape.Min, shape.Max);
-        Shapes[index] = shape;
         var node = collider.Node;
-        var before = Proxies[index];
-        var proxy = new Proxy(node, collider.Id, node.Layer & 31, collider.IsTrigger);
-        Proxies[index] = proxy;
-        return before.Id == proxy.Id && before.Layer == proxy.Layer && before.IsTrigger == proxy.IsTrigger;
+        ref var proxy = ref Proxies[index];
+        var layer = node.Layer & 31;
+        var trigger = collider.IsTrigger;
+        if (proxy.Id == collider.Id && proxy.Layer == layer && proxy.IsTrigger == trigger)
+            return true;
+        // Stores of references cost a write barrier each: a place that holds the same collider as before is left be.
+        Colliders[index] = collider;
+        proxy = new Proxy(node, collider.Id, layer, trigger);
+        return false;
     }
 
     /// <summary>Marks place <paramref name="index"/> gone: it pairs with nothing and keeps nothing alive.</summary>
