@@ -10,47 +10,61 @@ namespace StrandDash.Engine;
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>The last target written and its temporary file's path, so that saving one store again builds no paths.</summary>
+    private static TemporaryPath? s_lastTarget;
+
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
-        var temporary = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+        var target = s_lastTarget;
+        if (target is null || !ReferenceEquals(target.Path, path))
+        {
+            target = new TemporaryPath(path);
+            s_lastTarget = target;
+        }
+
         try
         {
-            // The bytes go in one write, so the stream keeps no buffer of its own.
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            WriteAndFlush(target, bytes);
         }
-        catch
+        catch (DirectoryNotFoundException)
         {
-            TryDelete(temporary);
+            // The folder is made on the first write into it, or again when something removed it since.
+            Directory.CreateDirectory(target.Folder);
+            WriteAndFlush(target, bytes);
+        }
+    }
+
+    private static void WriteAndFlush(TemporaryPath target, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            using (var handle = File.OpenHandle(target.Temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(handle, bytes, fileOffset: 0);
+                DataFlush.Flush(handle);
+            }
+            File.Move(target.Temporary, target.Path, overwrite: true);
+        }
+        catch (Exception e) when (e is not DirectoryNotFoundException)
+        {
+            TryDelete(target.Temporary);
             throw;
         }
     }
 
-    public static async Task WriteAsync(string path, ReadOnlyMemory<byte> bytes, CancellationToken cancellation = default)
+    /// <summary>A target file with its folder and the temporary file it is written through.</summary>
+    private sealed class TemporaryPath
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
-        var temporary = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
-        try
+        public TemporaryPath(string path)
         {
-            await using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, useAsync: true))
-            {
-                await stream.WriteAsync(bytes, cancellation).ConfigureAwait(false);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
+            Path = path;
+            Folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+            Temporary = System.IO.Path.Combine(Folder, $".{System.IO.Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
         }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
+
+        public string Path { get; }
+        public string Folder { get; }
+        public string Temporary { get; }
     }
 
     /// <summary>
