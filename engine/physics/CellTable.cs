@@ -11,7 +11,9 @@ namespace StrandDash.Engine;
 /// </summary>
 internal sealed class CellTable
 {
-    private const float InverseCellSize = 1f / 2f;
+    // Cells of 3 m: a pick-up, a runner or a hair bone touches one to three of them, and a cell holds few enough
+    // colliders of one layer that testing each pair of them costs less than more cells would.
+    private const float InverseCellSize = 1f / 3f;
     private const int MaxCellsPerCollider = 64;
 
     private int[] _starts = new int[65];
