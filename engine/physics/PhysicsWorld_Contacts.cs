@@ -30,6 +30,15 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     private void KeepRestingContacts()
     {
+        if (_restingAlive == 0)
+        {
+            // Nothing rests, so nothing is kept: the found pairs are the contacts, and the emptied array of the
+            // contacts before the last takes their place.
+            (_next, _found) = (_found, _next);
+            _nextCount = _foundCount;
+            _foundCount = 0;
+            return;
+        }
         if (_next.Length < _contactCount + _foundCount)
             _next = new Contact[Math.Max(_contactCount + _foundCount, _next.Length * 2)];
         _nextCount = 0;

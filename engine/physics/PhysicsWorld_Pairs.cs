@@ -135,11 +135,11 @@ internal sealed partial class PhysicsWorld
             return;
         if (pa.Id > pb.Id)
             (a, b) = (b, a);
+        // The pairs and their keys can differ in length: the contact arrays take turns as the pairs' array.
         if (_foundCount == _found.Length)
-        {
             Array.Resize(ref _found, _found.Length * 2);
-            Array.Resize(ref _foundKeys, _found.Length);
-        }
+        if (_foundCount == _foundKeys.Length)
+            Array.Resize(ref _foundKeys, _foundKeys.Length * 2);
         var key = ((long)a.Id << 32) | (uint)b.Id;
         _foundKeys[_foundCount] = key;
         _found[_foundCount++] = new Contact { Key = key, A = a, B = b };
