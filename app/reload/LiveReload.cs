@@ -16,9 +16,16 @@ public sealed class LiveReload : Component
     public const double POLL_INTERVAL = 0.25;
 
     private string _root = string.Empty;
+    private string _tuningPath = string.Empty;
+    private string _levelsFolder = string.Empty;
     private double _nextPoll;
     private DateTime _tuningTime;
     private DateTime _levelsTime;
+
+    // The designs as last listed, with the folder's time then: the folder is listed again only when its own time
+    // moves (a design added, removed or renamed), so a poll only reads file times and allocates nothing.
+    private string[] _levelFiles = [];
+    private DateTime _listedFolderTime = DateTime.MinValue;
 
     public static void Install(World world, string root)
     {
@@ -31,6 +38,8 @@ public sealed class LiveReload : Component
 
     protected override void OnCreate()
     {
+        _tuningPath = Path.Combine(_root, MiniGameConfig.FILE_NAME);
+        _levelsFolder = Path.Combine(_root, LevelDesigns.FOLDER);
         _tuningTime = TuningTime();
         _levelsTime = LevelsTime();
     }
@@ -55,18 +64,21 @@ public sealed class LiveReload : Component
         }
     }
 
-    private string TuningPath => Path.Combine(_root, MiniGameConfig.FILE_NAME);
-
-    private DateTime TuningTime() => File.Exists(TuningPath) ? File.GetLastWriteTimeUtc(TuningPath) : DateTime.MinValue;
+    private DateTime TuningTime() => File.Exists(_tuningPath) ? File.GetLastWriteTimeUtc(_tuningPath) : DateTime.MinValue;
 
     /// <summary>The latest write among the design files (a file added or removed changes the folder's time).</summary>
     private DateTime LevelsTime()
     {
-        var folder = Path.Combine(_root, LevelDesigns.FOLDER);
+        var folder = _levelsFolder;
         if (!Directory.Exists(folder))
             return DateTime.MinValue;
         var latest = Directory.GetLastWriteTimeUtc(folder);
-        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+        if (latest != _listedFolderTime)
+        {
+            _levelFiles = Directory.GetFiles(folder, "*.json");
+            _listedFolderTime = latest;
+        }
+        foreach (var file in _levelFiles)
         {
             var time = File.GetLastWriteTimeUtc(file);
             if (time > latest)
@@ -81,8 +93,8 @@ public sealed class LiveReload : Component
             return;
         try
         {
-            running.TakeValuesOf(MiniGameConfig.Read(TuningPath));
-            Log.Info($"Reloaded {TuningPath}");
+            running.TakeValuesOf(MiniGameConfig.Read(_tuningPath));
+            Log.Info($"Reloaded {_tuningPath}");
         }
         catch (InvalidDataException e)
         {

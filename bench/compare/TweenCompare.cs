@@ -96,13 +96,15 @@ public class TweenUpdateCompare : IHeapPerItem
 /// <summary>
 /// Starting 64,000 float tweens into tables already grown by earlier iterations (the state of every frame after
 /// warm-up), beside filling a plain table of the same count. One invocation per iteration, after enough warm-up
-/// iterations for the code to reach its optimised tier.
+/// iterations for the code to reach its optimised tier. A second table whose rows also keep the setter shows what
+/// keeping a reference per tween costs by itself: every such store goes through the collector's write barrier.
 /// </summary>
 [Config(typeof(SingleShotConfig))]
 public class TweenStartCompare
 {
     private static readonly Action<float> Setter = TweenUpdateCompare.Setter;
     private TweenUpdateCompare.FloatTween[] _table = null!;
+    private SetterRow[] _setterTable = null!;
     private HeadlessHost _host = null!;
 
     [GlobalSetup]
@@ -111,6 +113,7 @@ public class TweenStartCompare
         _host = new HeadlessHost(new HostOptions { Seed = 1 });
         Tween.SetCapacity(TweenUpdateCompare.Count, 0);
         _table = new TweenUpdateCompare.FloatTween[TweenUpdateCompare.Count];
+        _setterTable = new SetterRow[TweenUpdateCompare.Count];
     }
 
     [GlobalCleanup]
@@ -135,11 +138,24 @@ public class TweenStartCompare
 
     [Benchmark]
     [BenchmarkCategory("start float tweens")]
+    public void FillTableWithSetters()
+    {
+        var now = (float)Time.GameTime;
+        var table = _setterTable;
+        var setter = Setter;
+        for (var i = 0; i < table.Length; i++)
+            table[i] = new SetterRow(0f, 1f, 2f, now, setter);
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("start float tweens")]
     public void Engine()
     {
         for (var i = 0; i < TweenUpdateCompare.Count; i++)
             Tween.Value(0f, 1f, 2f, Setter);
     }
+
+    private readonly record struct SetterRow(float From, float To, float Duration, float Start, Action<float> Setter);
 
     private sealed class SingleShotConfig : CompareConfig
     {

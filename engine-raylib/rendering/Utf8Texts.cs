@@ -10,7 +10,8 @@ internal sealed class Utf8Texts
 {
     private const int MaxTexts = 512;
 
-    private readonly Dictionary<string, byte[]> _texts = new(StringComparer.Ordinal);
+    // Sized for the bound at once, so new texts while the game runs never regrow the table.
+    private readonly Dictionary<string, byte[]> _texts = new(MaxTexts, StringComparer.Ordinal);
 
     public byte[] Get(string text)
     {

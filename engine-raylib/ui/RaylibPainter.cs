@@ -276,8 +276,9 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     /// </summary>
     private sealed class BakedFont(UiFont font, int pixelHeight, int[] codepoints, RaylibPainter painter) : IDisposable
     {
-        private readonly Dictionary<int, int> _indices = [];
-        private readonly HashSet<int> _wanted = [.. codepoints];
+        // Sized for the common code points from the start: a size first used while playing does not regrow them.
+        private readonly Dictionary<int, int> _indices = new(codepoints.Length);
+        private readonly HashSet<int> _wanted = new(codepoints);
         private readonly List<int> _codepoints = [.. codepoints];
         private Raylib_cs.Font _font;
         private bool _loaded;

@@ -5,6 +5,10 @@ public sealed class FileLogSink : IDisposable
 {
     private readonly StreamWriter _writer;
 
+    // Entries arrive under the log's lock, so one buffer serves them all: the time is formatted into it in place and
+    // the kind comes from constant names, so a line (a haptic cue logged while playing, say) allocates nothing.
+    private readonly char[] _stamp = new char[16];
+
     public FileLogSink(string path, bool append = false)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -20,12 +24,23 @@ public sealed class FileLogSink : IDisposable
 
     private void Write(LogEntry entry)
     {
-        _writer.Write(DateTime.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
-        _writer.Write(' ');
-        _writer.Write(entry.Kind);
+        DateTime.UtcNow.TryFormat(_stamp, out var length, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        _stamp[length++] = ' ';
+        _writer.Write(_stamp.AsSpan(0, length));
+        _writer.Write(KindName(entry.Kind));
         _writer.Write(": ");
         _writer.WriteLine(entry.Message);
         if (entry.Stack.Length > 0)
             _writer.WriteLine(entry.Stack);
     }
+
+    private static string KindName(LogKind kind) => kind switch
+    {
+        LogKind.Info => nameof(LogKind.Info),
+        LogKind.Warning => nameof(LogKind.Warning),
+        LogKind.Error => nameof(LogKind.Error),
+        LogKind.Exception => nameof(LogKind.Exception),
+        LogKind.Assert => nameof(LogKind.Assert),
+        _ => kind.ToString(),
+    };
 }

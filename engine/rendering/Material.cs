@@ -26,6 +26,21 @@ public sealed class Material
 
     public string Name { get; }
 
+    /// <summary>
+    /// Takes the values of <paramref name="source"/> again, for an instance that is reused instead of copied anew;
+    /// the version grows, so a renderer sees the change.
+    /// </summary>
+    public void CopyValuesFrom(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Color = source.Color;
+        Shader = source.Shader;
+        _floats.Clear();
+        foreach (var (property, value) in source._floats)
+            _floats[property] = value;
+        Version = Math.Max(Version + 1, source.Version);
+    }
+
     public Color Color
     {
         get;

@@ -36,6 +36,13 @@ public sealed class ParticleBurst : RenderComponent<ParticleBurst>
 
     public ReadOnlySpan<Particle> Live => _particles.AsSpan(0, LiveCount);
 
+    /// <summary>Makes room for <paramref name="count"/> live pieces now, so bursts up to that many never grow the arrays.</summary>
+    public void Reserve(int count)
+    {
+        if (count > _particles.Length)
+            Array.Resize(ref _particles, count);
+    }
+
     public void Emit(int count)
     {
         if (LiveCount + count > _particles.Length)

@@ -16,6 +16,9 @@ internal sealed class ComponentRegistry
     // Room for the few components a running game wakes at a time (a camera switched on, a pooled pick-up), so
     // the first such frames allocate nothing either.
     private const int QueueRoom = 16;
+
+    /// <summary>The room a start queue keeps after a burst: 4,096 components, 32 KB of references.</summary>
+    private const int KeptBurstRoom = 4096;
     private readonly List<Component> _pending = new(QueueRoom);
     private readonly List<Component> _startQueue = new(QueueRoom);
     private readonly List<Component> _starting = new(QueueRoom);
@@ -76,13 +79,14 @@ internal sealed class ComponentRegistry
     }
 
     /// <summary>
-    /// A queue that a burst of new components (a scene being built) grew to thousands is given back its room once
-    /// empty, so it does not hold memory for every component ever made; frames that add none never reach here
-    /// with a large queue, so they allocate nothing.
+    /// A queue that a burst of new components (a scene being built) grew past <see cref="KeptBurstRoom"/> is given
+    /// back its room once empty, so it does not hold memory for every component ever made. Room up to that size
+    /// stays: a level's stage stocking hundreds of pooled pick-ups while the game runs finds it there, rather than
+    /// growing the queue again each time. Frames that add none never reach here with a large queue.
     /// </summary>
     private static void LetGoOfBurst(List<Component> queue)
     {
-        if (queue.Count == 0 && queue.Capacity > 256)
+        if (queue.Count == 0 && queue.Capacity > KeptBurstRoom)
             queue.Capacity = QueueRoom;
     }
 
@@ -139,6 +143,12 @@ internal sealed class ComponentRegistry
         _pending.Clear();
         LetGoOfBurst(_pending);
     }
+
+    /// <summary>
+    /// Reads a component type's update calls and order when one is attached, so the first enable of the type (a
+    /// pooled copy made at a level's load and switched on while playing) reflects over nothing then.
+    /// </summary>
+    internal static void Learn(Type type) => Describe(type);
 
     private static (int Order, Calls Calls) Describe(Type type)
     {

@@ -256,6 +256,7 @@ public sealed class SceneNode
             throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.Node.Name}'.");
         component.Node = this;
         component.Sequence = World.NextSequence();
+        ComponentRegistry.Learn(component.GetType());
         _components.Add(component);
         World.Lifecycle.Sync(component);
         return component;

@@ -8,10 +8,12 @@ public static class Easing
     private const float ElasticStep = 2f * MathF.PI / 3f;
     private const float ElasticInOutStep = 2f * MathF.PI / 4.5f;
 
+    public static float Evaluate(Ease ease, float t) => Curve(ease, Math.Clamp(t, 0f, 1f));
+
+    /// <summary>The curve at <paramref name="t"/>, already known to be in 0..1.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    public static float Evaluate(Ease ease, float t)
+    internal static float Curve(Ease ease, float t)
     {
-        t = Math.Clamp(t, 0f, 1f);
         return ease switch
         {
             Ease.Linear => t,

@@ -33,11 +33,20 @@ internal readonly record struct TweenCycle(int Cycle, float Fraction, bool Ended
     {
         var cycles = elapsed / duration;
         var whole = Math.Floor(cycles);
-        // A cycle that ends within a hair of now has ended: its start values are shown next.
-        if (cycles - whole > 1 - Epsilon)
-            whole++;
         var fraction = cycles - whole;
-        return new TweenCycle(WholeCycles(whole), fraction <= 0 ? 0f : fraction >= 1 ? 1f : (float)fraction, false);
+        // A cycle that ends within a hair of now has ended: the next one is shown at its start.
+        if (fraction > 1 - Epsilon)
+            return new TweenCycle(WholeCycles(whole + 1), 0f, false);
+        return new TweenCycle(WholeCycles(whole), (float)fraction, false);
+    }
+
+    /// <summary>A float tween's value <paramref name="elapsed"/> seconds (not negative) into its run, known to be before its end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Value(in TweenTrack track, double elapsed)
+    {
+        var at = Within(elapsed, track.Duration);
+        var e = Eased(track.Ease, track.LoopType, at.Cycle, at.Fraction);
+        return track.From + ((track.To - track.From) * e);
     }
 
     /// <summary>How far along its way the value is: a yoyo's odd cycles run backwards.</summary>
@@ -45,13 +54,18 @@ internal readonly record struct TweenCycle(int Cycle, float Fraction, bool Ended
     public static float Progress(LoopType type, int cycle, float fraction) =>
         type == LoopType.Yoyo && (cycle & 1) == 1 ? 1f - fraction : fraction;
 
-    /// <summary>The eased share of the way from start to end value; incremental loops add one whole way per cycle.</summary>
+    /// <summary>
+    /// The eased share of the way from start to end value at <paramref name="fraction"/> (0..1) of a cycle;
+    /// incremental loops add one whole way per cycle.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Eased(Ease ease, LoopType type, int cycle, float fraction)
     {
-        var e = Easing.Evaluate(ease, Progress(type, cycle, fraction));
+        var e = Easing.Curve(ease, Progress(type, cycle, fraction));
         return type == LoopType.Incremental ? e + cycle : e;
     }
 
-    private static int WholeCycles(double whole) => whole < int.MaxValue - 1 ? (int)whole : int.MaxValue - 1;
+    // Below the bound the machine's conversion gives what the checked one does, without its range checks.
+    private static int WholeCycles(double whole) =>
+        whole < int.MaxValue - 1 ? double.ConvertToIntegerNative<int>(whole) : int.MaxValue - 1;
 }

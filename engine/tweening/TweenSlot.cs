@@ -3,25 +3,12 @@ using System.Runtime.CompilerServices;
 namespace StrandDash.Engine.Tweening;
 
 /// <summary>
-/// What every update of one tween, sequence or delayed call reads, stored by value in the tween system's table
-/// and kept to 48 bytes; what only some tweens need (vector values, a delay, callbacks other than the setter,
-/// a sequence's timeline) sits in a <see cref="TweenExtra"/> record of a side table that a float tween never
-/// takes, so the walk over hundreds of thousands of tweens stays small.
+/// The bookkeeping of one tween, sequence or delayed call, 16 bytes by value in the tween system's table, beside its
+/// <see cref="TweenTrack"/>. What only some tweens need (vector values, a delay, callbacks other than the setter, a
+/// sequence's timeline) sits in a <see cref="TweenExtra"/> record of a side table that a float tween never takes.
 /// </summary>
 internal struct TweenSlot
 {
-    /// <summary>When its first cycle begins (start plus delay), on the clock of its phase and time base.</summary>
-    public double Begin;
-
-    /// <summary>The node, material, UI element or setter written to; the action of a delayed call.</summary>
-    public object? Target;
-
-    public float Duration;
-
-    /// <summary>Start and end value of the kinds that tween one number; the others keep theirs in the side record.</summary>
-    public float From;
-    public float To;
-
     public int Generation;
     public int Loops;
 
@@ -30,10 +17,7 @@ internal struct TweenSlot
 
     public TweenState State;
     public TweenKind Kind;
-    public Ease Ease;
-    public LoopType LoopType;
     public UpdatePhase Phase;
-    public byte Axis;
     private Flag _flags;
 
     [Flags]
@@ -47,6 +31,19 @@ internal struct TweenSlot
         Listed = 32,
         Completed = 64,
         Completing = 128,
+    }
+
+    /// <summary>A slot not in use: its generation, and one cycle without a side record, as a new tween starts.</summary>
+    public static TweenSlot Free(int generation) => new() { Generation = generation, Loops = 1, Extra = -1 };
+
+    /// <summary>Makes a free slot a live tween of <paramref name="kind"/>, in the normal phase and waiting to be listed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Take(TweenKind kind)
+    {
+        State = TweenState.Alive;
+        Kind = kind;
+        Phase = UpdatePhase.Normal;
+        _flags = Flag.Listed;
     }
 
     public bool RealTime

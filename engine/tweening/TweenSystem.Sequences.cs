@@ -23,7 +23,7 @@ internal sealed partial class TweenSystem
         }
         MarkLeaving(item);
         item.IsChild = true;
-        var span = DelayOf(item) + ((double)item.Duration * item.Loops);
+        var span = DelayOf(item) + ((double)_tracks[childIndex].Duration * item.Loops);
         var data = ExtraOrEmpty(index).Sequence!;
         var start = placement switch
         {
@@ -69,23 +69,23 @@ internal sealed partial class TweenSystem
     private void Lengthen(int index, SequenceData data, double end)
     {
         data.Duration = Math.Max(data.Duration, end);
-        _slots[index].Duration = (float)data.Duration;
+        _tracks[index].Duration = (float)data.Duration;
     }
 
 
     private bool RenderSequence(int index, int cycle, float fraction)
     {
-        ref var slot = ref _slots[index];
+        ref readonly var track = ref _tracks[index];
         var data = ExtraOrEmpty(index).Sequence!;
-        var generation = slot.Generation;
+        var generation = _slots[index].Generation;
         if (data.Cycle < 0)
         {
             data.SortByStart();
             data.Cycle = 0;
         }
-        var loopType = slot.LoopType;
+        var loopType = track.LoopType;
         var duration = data.Duration;
-        var ease = slot.Ease;
+        var ease = track.Ease;
         while (data.Cycle < cycle)
         {
             // The end of a finished cycle: a yoyo's odd cycles end where the timeline starts.
@@ -183,8 +183,7 @@ internal sealed partial class TweenSystem
                 _extras[child.Extra].LoopsDone = 0;
             if (!child.Started)
                 continue;
-            ref readonly var extra = ref ExtraOrEmpty(item.Slot);
-            if (extra.Sequence is { } nested)
+            if (ExtraOrEmpty(item.Slot).Sequence is { } nested)
             {
                 Rewind(nested);
                 nested.Position = double.NegativeInfinity;
@@ -192,7 +191,7 @@ internal sealed partial class TweenSystem
             }
             else if (child.Kind != TweenKind.DelayedCall)
             {
-                Apply(ref child, extra, 0, 0f);
+                Apply(item.Slot, 0, 0f);
             }
         }
         _rewinding--;

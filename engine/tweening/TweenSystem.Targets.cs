@@ -30,7 +30,7 @@ internal sealed partial class TweenSystem
                 if (ExtraOrEmpty(index).Getter is Func<float> getFloat)
                 {
                     var start = getFloat();
-                    _slots[index].From = start;
+                    _tracks[index].From = start;
                 }
                 return true;
             case TweenKind.Vector:
@@ -39,41 +39,42 @@ internal sealed partial class TweenSystem
                 return true;
         }
         ref var slot = ref _slots[index];
+        ref var track = ref _tracks[index];
         switch (slot.Kind)
         {
             case TweenKind.MaterialColor:
-                ExtraOf(index).From = ToVector(((Material)slot.Target!).Color);
+                ExtraOf(index).From = ToVector(((Material)track.Target!).Color);
                 return true;
             case TweenKind.Color:
-                var color = ((IColorTarget)slot.Target!).Color;
+                var color = ((IColorTarget)track.Target!).Color;
                 ExtraOf(index).From = ToVector(color);
                 return true;
             case TweenKind.ColorAlpha:
-                slot.From = ((IColorTarget)slot.Target!).Color.A;
+                track.From = ((IColorTarget)track.Target!).Color.A;
                 return true;
             case TweenKind.GroupAlpha:
-                slot.From = ((IAlphaTarget)slot.Target!).Alpha;
+                track.From = ((IAlphaTarget)track.Target!).Alpha;
                 return true;
             case TweenKind.Fill:
-                slot.From = ((IFillTarget)slot.Target!).FillAmount;
+                track.From = ((IFillTarget)track.Target!).FillAmount;
                 return true;
             case TweenKind.DelayedCall:
             case TweenKind.Sequence:
                 return true;
         }
-        var node = (SceneNode)slot.Target!;
+        var node = (SceneNode)track.Target!;
         if (!node.IsAlive)
             return false;
         switch (slot.Kind)
         {
             case TweenKind.PositionAxis:
-                slot.From = Component(node.Position, slot.Axis);
+                track.From = Component(node.Position, track.Axis);
                 return true;
             case TweenKind.LocalPositionAxis:
-                slot.From = Component(node.LocalPosition, slot.Axis);
+                track.From = Component(node.LocalPosition, track.Axis);
                 return true;
             case TweenKind.ScaleAxis:
-                slot.From = Component(node.LocalScale, slot.Axis);
+                track.From = Component(node.LocalScale, track.Axis);
                 return true;
         }
         ref var extra = ref ExtraOf(index);
@@ -106,12 +107,13 @@ internal sealed partial class TweenSystem
     }
 
     /// <summary>Writes the value at <paramref name="fraction"/> of cycle <paramref name="cycle"/>; false when the target node is gone.</summary>
-    private static bool Apply(ref TweenSlot slot, in TweenExtra extra, int cycle, float fraction)
+    private bool Apply(int index, int cycle, float fraction)
     {
-        var e = TweenCycle.Eased(slot.Ease, slot.LoopType, cycle, fraction);
+        ref readonly var track = ref _tracks[index];
+        var e = TweenCycle.Eased(track.Ease, track.LoopType, cycle, fraction);
         try
         {
-            return Write(ref slot, extra, e);
+            return Write(_slots[index], track, ExtraOrEmpty(index), e);
         }
         catch (Exception exception)
         {
@@ -120,35 +122,35 @@ internal sealed partial class TweenSystem
         }
     }
 
-    private static bool Write(ref TweenSlot slot, in TweenExtra extra, float e)
+    private static bool Write(in TweenSlot slot, in TweenTrack track, in TweenExtra extra, float e)
     {
-        var number = slot.From + ((slot.To - slot.From) * e);
+        var number = track.From + ((track.To - track.From) * e);
         switch (slot.Kind)
         {
             case TweenKind.Float:
-                ((Action<float>)slot.Target!)(number);
+                ((Action<float>)track.Target!)(number);
                 return true;
             case TweenKind.ColorAlpha:
-                var target = (IColorTarget)slot.Target!;
-                target.Color = target.Color.WithAlpha(MathX.Lerp(slot.From, slot.To, Math.Clamp(e, 0f, 1f)));
+                var target = (IColorTarget)track.Target!;
+                target.Color = target.Color.WithAlpha(MathX.Lerp(track.From, track.To, Math.Clamp(e, 0f, 1f)));
                 return true;
             case TweenKind.GroupAlpha:
-                ((IAlphaTarget)slot.Target!).Alpha = MathX.Lerp(slot.From, slot.To, Math.Clamp(e, 0f, 1f));
+                ((IAlphaTarget)track.Target!).Alpha = MathX.Lerp(track.From, track.To, Math.Clamp(e, 0f, 1f));
                 return true;
             case TweenKind.Fill:
-                ((IFillTarget)slot.Target!).FillAmount = number;
+                ((IFillTarget)track.Target!).FillAmount = number;
                 return true;
             case TweenKind.Vector:
-                ((Action<Vector3>)slot.Target!)(Xyz(extra.From + ((extra.To - extra.From) * e)));
+                ((Action<Vector3>)track.Target!)(Xyz(extra.From + ((extra.To - extra.From) * e)));
                 return true;
             case TweenKind.MaterialColor:
-                ((Material)slot.Target!).Color = ToColor(Vector4.Lerp(extra.From, extra.To, Math.Clamp(e, 0f, 1f)));
+                ((Material)track.Target!).Color = ToColor(Vector4.Lerp(extra.From, extra.To, Math.Clamp(e, 0f, 1f)));
                 return true;
             case TweenKind.Color:
-                ((IColorTarget)slot.Target!).Color = ToColor(Vector4.Lerp(extra.From, extra.To, Math.Clamp(e, 0f, 1f)));
+                ((IColorTarget)track.Target!).Color = ToColor(Vector4.Lerp(extra.From, extra.To, Math.Clamp(e, 0f, 1f)));
                 return true;
         }
-        var node = (SceneNode)slot.Target!;
+        var node = (SceneNode)track.Target!;
         if (!node.IsAlive)
             return false;
         var value = extra.From + ((extra.To - extra.From) * e);
@@ -161,10 +163,10 @@ internal sealed partial class TweenSystem
                 node.LocalPosition = Xyz(value);
                 break;
             case TweenKind.PositionAxis:
-                node.Position = WithComponent(node.Position, slot.Axis, number);
+                node.Position = WithComponent(node.Position, track.Axis, number);
                 break;
             case TweenKind.LocalPositionAxis:
-                node.LocalPosition = WithComponent(node.LocalPosition, slot.Axis, number);
+                node.LocalPosition = WithComponent(node.LocalPosition, track.Axis, number);
                 break;
             case TweenKind.Rotation:
                 node.Rotation = slot.Numeric ? MathX.FromEuler(Xyz(value)) : Turn(extra.From, extra.To, e);
@@ -179,7 +181,7 @@ internal sealed partial class TweenSystem
                 node.LocalScale = Xyz(value);
                 break;
             case TweenKind.ScaleAxis:
-                node.LocalScale = WithComponent(node.LocalScale, slot.Axis, number);
+                node.LocalScale = WithComponent(node.LocalScale, track.Axis, number);
                 break;
             case TweenKind.Jump:
             case TweenKind.LocalJump:

@@ -1,11 +1,13 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using StrandDash.Engine.Rendering;
 
 namespace StrandDash.Engine.Tweening;
 
 /// <summary>
-/// The world's tweens, sequences and delayed calls, stored by value in one table of slots (what a float tween
-/// needs, 48 bytes) and a side table of records for what only some tweens have. A tween's value is
+/// The world's tweens, sequences and delayed calls, stored by value in two tables side by side, one row of each per
+/// tween: its track (what the frame's walk reads) and its slot (generation, state, loops, phase and flags), and a
+/// side table of records for what only some tweens have. A tween's value is
 /// computed from the time since it started on its own clock (game or real time, per update phase), so it lands
 /// on the frame its time says, whatever the frame rate. A tween started during a pass is first advanced by
 /// the next pass; a killed tween's slot is freed by the list that holds it, so a kill inside any callback is safe.
@@ -18,12 +20,16 @@ internal sealed partial class TweenSystem(FrameClock clock)
     // Freed slots, last freed on top: a plain array, as starting takes one for every tween.
     private int[] _free = new int[64];
     private int _freeCount;
-    private readonly List<int> _pending = [];
+
+    // Tweens started, or moved to another phase, since the last pass, in that order.
+    private int[] _pending = new int[64];
+    private int _pendingCount;
     private readonly List<int> _normal = [];
     private readonly List<int> _late = [];
     private readonly List<int> _fixed = [];
     private readonly Stack<SequenceData> _sequencePool = new();
     private readonly Stack<int> _freeExtras = new();
+    private TweenTrack[] _tracks = new TweenTrack[64];
     private TweenSlot[] _slots = new TweenSlot[64];
     private TweenExtra[] _extras = new TweenExtra[16];
     private int _used;
@@ -56,7 +62,10 @@ internal sealed partial class TweenSystem(FrameClock clock)
         ArgumentOutOfRangeException.ThrowIfNegative(tweens);
         ArgumentOutOfRangeException.ThrowIfNegative(sequences);
         if (_slots.Length < tweens)
+        {
+            Array.Resize(ref _tracks, tweens);
             Array.Resize(ref _slots, tweens);
+        }
         // Side records for every sequence and for the share of tweens that have vectors, delays or callbacks.
         var records = sequences + (tweens / 2);
         if (_extras.Length < records)
@@ -64,7 +73,8 @@ internal sealed partial class TweenSystem(FrameClock clock)
         _freeExtras.EnsureCapacity(records);
         if (_free.Length < tweens)
             Array.Resize(ref _free, tweens);
-        _pending.Capacity = Math.Max(_pending.Capacity, tweens);
+        if (_pending.Length < tweens)
+            Array.Resize(ref _pending, tweens);
         _normal.Capacity = Math.Max(_normal.Capacity, tweens);
         _sequencePool.EnsureCapacity(sequences);
         for (var i = _sequencePool.Count; i < sequences; i++)
@@ -75,31 +85,28 @@ internal sealed partial class TweenSystem(FrameClock clock)
 
     public TweenHandle Start(TweenKind kind, object? target, float duration, Vector4 to)
     {
-        var index = Allocate(kind, duration);
-        _slots[index].Target = target;
         if (HoldsOneNumber(kind))
-            _slots[index].To = to.X;
-        else
-            ExtraOf(index).To = to;
-        return new TweenHandle(this, index, _slots[index].Generation);
+            return Allocate(kind, duration, target, 0f, to.X);
+        var handle = Allocate(kind, duration, target);
+        ExtraOf(handle.Index).To = to;
+        return handle;
     }
 
     public TweenHandle StartFloat(Action<float> setter, Func<float>? getter, float from, float to, float duration)
     {
-        var index = Allocate(TweenKind.Float, duration, setter, from, to);
+        var handle = Allocate(TweenKind.Float, duration, setter, from, to);
         if (getter is not null)
-            ExtraOf(index).Getter = getter;
-        return new TweenHandle(this, index, _slots[index].Generation);
+            ExtraOf(handle.Index).Getter = getter;
+        return handle;
     }
 
     public TweenHandle StartVector(Action<Vector3> setter, Func<Vector3> getter, Vector3 to, float duration)
     {
-        var index = Allocate(TweenKind.Vector, duration);
-        ref var extra = ref ExtraOf(index);
+        var handle = Allocate(TweenKind.Vector, duration, setter);
+        ref var extra = ref ExtraOf(handle.Index);
         extra.Getter = getter;
         extra.To = new Vector4(to, 0f);
-        _slots[index].Target = setter;
-        return new TweenHandle(this, index, _slots[index].Generation);
+        return handle;
     }
 
     public TweenHandle StartJump(TweenKind kind, SceneNode node, Vector3 to, float power, int jumps, float duration)
@@ -123,7 +130,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
     public TweenHandle StartAxis(TweenKind kind, SceneNode node, int axis, float to, float duration)
     {
         var handle = Start(kind, node, duration, new Vector4(to, 0f, 0f, 0f));
-        _slots[handle.Index].Axis = (byte)axis;
+        _tracks[handle.Index].Axis = (byte)axis;
         return handle;
     }
 
@@ -136,9 +143,9 @@ internal sealed partial class TweenSystem(FrameClock clock)
 
     public Sequence StartSequence()
     {
-        var index = Allocate(TweenKind.Sequence, 0f);
-        ExtraOf(index).Sequence = _sequencePool.Count > 0 ? _sequencePool.Pop() : new SequenceData();
-        return new Sequence(new TweenHandle(this, index, _slots[index].Generation));
+        var handle = Allocate(TweenKind.Sequence, 0f);
+        ExtraOf(handle.Index).Sequence = _sequencePool.Count > 0 ? _sequencePool.Pop() : new SequenceData();
+        return new Sequence(handle);
     }
 
     // ----- options; each does nothing on a stale handle or on a tween a sequence owns -----
@@ -149,17 +156,16 @@ internal sealed partial class TweenSystem(FrameClock clock)
     public void SetEase(int index, int generation, Ease ease)
     {
         if (IsFree(index, generation))
-            _slots[index].Ease = ease;
+            _tracks[index].Ease = ease;
     }
 
     public void SetLoops(int index, int generation, int loops, LoopType type)
     {
         if (!IsUntouched(index, generation))
             return;
-        ref var slot = ref _slots[index];
         // Nought loops plays once, as one does; anything below -1 loops for ever, as -1 does.
-        slot.Loops = loops < 0 ? -1 : Math.Max(loops, 1);
-        slot.LoopType = type;
+        _slots[index].Loops = loops < 0 ? -1 : Math.Max(loops, 1);
+        _tracks[index].LoopType = type;
     }
 
     public void SetDelay(int index, int generation, float seconds)
@@ -168,7 +174,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
             return;
         ref var extra = ref ExtraOf(index);
         var delay = Sanitise(seconds);
-        _slots[index].Begin += delay - extra.Delay;
+        _tracks[index].Begin += delay - extra.Delay;
         extra.Delay = delay;
     }
 
@@ -179,7 +185,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
         ref var slot = ref _slots[index];
         MarkLeaving(slot);
         slot.Phase = phase;
-        slot.Begin = Now(phase, slot.RealTime) + DelayOf(slot);
+        _tracks[index].Begin = Now(phase, slot.RealTime) + DelayOf(slot);
     }
 
     public void SetRealTime(int index, int generation, bool realTime)
@@ -188,13 +194,16 @@ internal sealed partial class TweenSystem(FrameClock clock)
             return;
         ref var slot = ref _slots[index];
         slot.RealTime = realTime;
-        slot.Begin = Now(slot.Phase, realTime) + DelayOf(slot);
+        _tracks[index].Begin = Now(slot.Phase, realTime) + DelayOf(slot);
     }
 
     public void SetOnUpdate(int index, int generation, Action? action)
     {
-        if (IsFree(index, generation) && (action is not null || _slots[index].Extra >= 0))
-            ExtraOf(index).OnUpdate = action;
+        if (!IsFree(index, generation) || (action is null && _slots[index].Extra < 0))
+            return;
+        ExtraOf(index).OnUpdate = action;
+        // The walk's lane does not call it: the general path looks again.
+        _tracks[index].Lane = TweenLane.Closed;
     }
 
     public void SetOnComplete(int index, int generation, Action? action)
@@ -222,7 +231,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
                 return;
             slot.Completing = true;
             slot.Touched = true;
-            var elapsed = Math.Max(Now(slot.Phase, slot.RealTime) - slot.Begin, 0);
+            var elapsed = Math.Max(Now(slot.Phase, slot.RealTime) - _tracks[index].Begin, 0);
             Render(index, elapsed, forceEnd: true);
             if (_slots[index].Generation == generation && _slots[index].State == TweenState.Alive)
                 Finish(index);
@@ -266,25 +275,23 @@ internal sealed partial class TweenSystem(FrameClock clock)
     {
         Flush();
         var list = ListOf(phase);
-        var gameNow = Now(phase, realTime: false);
-        var realNow = Now(phase, realTime: true);
+        var pass = new Pass { Phase = phase, GameNow = Now(phase, realTime: false), RealNow = Now(phase, realTime: true) };
         // Tweens started by callbacks of this pass wait in the pending list for the next one.
         // Callbacks only ever add to the pending list, so this list stays as it is during the walk.
         var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        var next = 0;
-        while (next < entries.Length)
+        while (pass.Next < entries.Length)
         {
             try
             {
-                Walk(entries, ref next, phase, gameNow, realNow);
+                Walk(entries, ref pass);
             }
             catch (Exception exception)
             {
-                // Only a float tween's setter, called straight from the walk, throws out of it; its update
-                // callback still runs, and the walk goes on with the next tween.
+                // Only a float tween's setter, called straight from the walk or its general path, throws out of
+                // it; its update callback still runs, and the walk goes on with the next tween.
                 Log.Exception(exception);
-                Invoke(ExtraOrEmpty(entries[next]).OnUpdate);
-                next++;
+                Invoke(ExtraOrEmpty(entries[pass.Next]).OnUpdate);
+                pass.Next++;
             }
         }
         // A list is walked again only when one of its tweens has left it: most frames none has.
@@ -299,78 +306,134 @@ internal sealed partial class TweenSystem(FrameClock clock)
     // ----- internals -----
 
     /// <summary>
-    /// Advances the tweens of <paramref name="entries"/> from <paramref name="next"/> on. A running float tween in
-    /// the middle of a cycle, the common case, is done here without a call; the rest go the general way. Free of
-    /// exception handling so that the loop stays in registers: the caller catches a setter's exception.
+    /// Advances the tweens of <paramref name="entries"/> from the pass's next one on. A float tween whose lane is
+    /// open and which is in the middle of its run, the common case, is done here from its track alone, without a
+    /// call; the rest go the general way. Free of exception handling so that the loop stays in registers: the
+    /// caller catches a setter's exception.
     /// </summary>
-    private void Walk(ReadOnlySpan<int> entries, ref int next, UpdatePhase phase, double gameNow, double realNow)
+    private void Walk(ReadOnlySpan<int> entries, ref Pass pass)
     {
-        for (var i = next; i < entries.Length; i++)
+        for (var i = pass.Next; i < entries.Length; i++)
         {
             var index = entries[i];
-            ref var slot = ref _slots[index];
-            if (slot.State != TweenState.Alive || slot.IsChild || slot.Phase != phase)
-                continue;
-            if (!slot.Touched)
-                slot.Touched = true;
-            var elapsed = (slot.RealTime ? realNow : gameNow) - slot.Begin;
-            if (elapsed < -TweenCycle.Epsilon)
-                continue;
-            var duration = slot.Duration;
-            if (slot.Kind == TweenKind.Float && slot.Started && !TweenCycle.IsOver(elapsed, duration, slot.Loops))
+            ref var track = ref _tracks[index];
+            var lane = track.Lane;
+            if (lane != TweenLane.Closed)
             {
-                var at = TweenCycle.Within(elapsed > 0 ? elapsed : 0, duration);
-                var e = TweenCycle.Eased(slot.Ease, slot.LoopType, at.Cycle, at.Fraction);
-                var value = slot.From + ((slot.To - slot.From) * e);
-                var onUpdate = slot.Extra < 0 ? null : _extras[slot.Extra].OnUpdate;
-                // The setter is the caller's code: the slot is not touched after it, as it may grow the table.
-                next = i;
-                System.Runtime.CompilerServices.Unsafe.As<Action<float>>(slot.Target!)(value);
-                if (onUpdate is not null)
-                    Invoke(onUpdate);
-                continue;
+                var elapsed = ((lane & TweenLane.RealTime) != 0 ? pass.RealNow : pass.GameNow) - track.Begin;
+                var duration = track.Duration;
+                if (elapsed >= -TweenCycle.Epsilon
+                    && ((lane & TweenLane.Finite) == 0 || !TweenCycle.IsOver(elapsed, duration, _slots[index].Loops)))
+                {
+                    var value = TweenCycle.Value(track, elapsed > 0 ? elapsed : 0);
+                    // The setter is the caller's code: the track is not touched after it, as it may grow the tables.
+                    pass.Next = i;
+                    Unsafe.As<Action<float>>(track.Target!)(value);
+                    continue;
+                }
             }
-            var generation = slot.Generation;
-            next = i;
-            if (Render(index, elapsed > 0 ? elapsed : 0, forceEnd: false)
-                && _slots[index].Generation == generation && _slots[index].State == TweenState.Alive)
-                Finish(index);
+            pass.Next = i;
+            Step(index, pass);
         }
-        next = entries.Length;
+        pass.Next = entries.Length;
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private int Allocate(TweenKind kind, float duration, object? target = null, float from = 0f, float to = 0f)
+    /// <summary>One tween of any kind, the general way; a float tween found fit for the lane has it opened.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Step(int index, in Pass pass)
     {
-        int index;
-        if (_freeCount > 0 && _killingAll == 0)
+        ref var slot = ref _slots[index];
+        if (slot.State != TweenState.Alive || slot.IsChild || slot.Phase != pass.Phase)
+            return;
+        if (!slot.Touched)
+            slot.Touched = true;
+        ref var track = ref _tracks[index];
+        var elapsed = (slot.RealTime ? pass.RealNow : pass.GameNow) - track.Begin;
+        if (elapsed < -TweenCycle.Epsilon)
+            return;
+        if (slot.Kind == TweenKind.Float && slot.Started && !TweenCycle.IsOver(elapsed, track.Duration, slot.Loops))
         {
-            index = _free[--_freeCount];
+            var value = TweenCycle.Value(track, elapsed > 0 ? elapsed : 0);
+            var onUpdate = ExtraOrEmpty(index).OnUpdate;
+            if (onUpdate is null)
+                track.Lane = TweenLane.Open | (slot.RealTime ? TweenLane.RealTime : 0) | (slot.Loops > 0 ? TweenLane.Finite : 0);
+            Unsafe.As<Action<float>>(track.Target!)(value);
+            if (onUpdate is not null)
+                Invoke(onUpdate);
+            return;
+        }
+        var generation = slot.Generation;
+        if (Render(index, elapsed > 0 ? elapsed : 0, forceEnd: false)
+            && _slots[index].Generation == generation && _slots[index].State == TweenState.Alive)
+            Finish(index);
+    }
+
+    /// <summary>Where a pass is: the phase, its two clocks and the next entry of its list to advance.</summary>
+    private struct Pass
+    {
+        public int Next;
+        public UpdatePhase Phase;
+        public double GameNow;
+        public double RealNow;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private TweenHandle Allocate(TweenKind kind, float duration, object? target = null, float from = 0f, float to = 0f)
+    {
+        var free = _free;
+        var last = _freeCount - 1;
+        int index;
+        if ((uint)last < (uint)free.Length && _killingAll == 0)
+        {
+            index = free[last];
+            _freeCount = last;
         }
         else
         {
-            if (_used == _slots.Length)
-                Array.Resize(ref _slots, _slots.Length * 2);
-            index = _used++;
+            index = TakeUnused();
         }
-        // A slot not in use holds nothing but its generation (see Free): the new one is written whole, in one go.
+        // A free track holds nothing and a free slot only its generation and what a new tween starts with (see
+        // Free): a start writes the rest and nothing else.
+        // The target last: nothing of the track is needed after the write barrier's call.
+        ref var track = ref _tracks[index];
+        track.Begin = clock.GameTime;
+        track.Duration = Sanitise(duration);
+        track.From = from;
+        track.To = to;
+        track.Target = target;
         ref var slot = ref _slots[index];
-        slot = new TweenSlot
+        slot.Take(kind);
+        AddPending(index);
+        return new TweenHandle(this, index, slot.Generation);
+    }
+
+    /// <summary>The first slot never used, growing the tables when they are full.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int TakeUnused()
+    {
+        if (_used == _slots.Length)
         {
-            Begin = clock.GameTime,
-            Target = target,
-            Duration = Sanitise(duration),
-            From = from,
-            To = to,
-            Generation = slot.Generation,
-            Loops = 1,
-            Extra = -1,
-            State = TweenState.Alive,
-            Kind = kind,
-            Listed = true,
-        };
-        _pending.Add(index);
-        return index;
+            Array.Resize(ref _tracks, _slots.Length * 2);
+            Array.Resize(ref _slots, _slots.Length * 2);
+        }
+        _slots[_used] = TweenSlot.Free(0);
+        return _used++;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AddPending(int index)
+    {
+        var pending = _pending;
+        var count = _pendingCount;
+        if ((uint)count < (uint)pending.Length)
+        {
+            pending[count] = index;
+            _pendingCount = count + 1;
+            return;
+        }
+        Array.Resize(ref _pending, pending.Length * 2);
+        _pending[count] = index;
+        _pendingCount = count + 1;
     }
 
     private void MarkLeaving(in TweenSlot slot) => _leftLists |= 1 << (int)slot.Phase;
@@ -432,7 +495,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
 
     private void Flush()
     {
-        for (var i = 0; i < _pending.Count; i++)
+        for (var i = 0; i < _pendingCount; i++)
         {
             var index = _pending[i];
             ref var slot = ref _slots[index];
@@ -449,7 +512,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
                 Free(index);
             }
         }
-        _pending.Clear();
+        _pendingCount = 0;
     }
 
     private void Compact(List<int> list, UpdatePhase phase)
@@ -471,7 +534,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
             {
                 // Moved to another phase before it first ran.
                 slot.Listed = true;
-                _pending.Add(index);
+                AddPending(index);
             }
             else if (slot.State == TweenState.Dead)
             {
@@ -494,10 +557,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
                 ref var child = ref _slots[childIndex];
                 child.IsChild = false;
                 if (child.State == TweenState.Alive)
-                {
-                    child.State = TweenState.Dead;
-                    child.Generation++;
-                }
+                    Retire(childIndex);
                 if (!child.Listed)
                     Free(childIndex);
             }
@@ -510,7 +570,8 @@ internal sealed partial class TweenSystem(FrameClock clock)
             _extras[slot.Extra] = default;
             _freeExtras.Push(slot.Extra);
         }
-        slot = new TweenSlot { Generation = slot.Generation };
+        slot = TweenSlot.Free(slot.Generation);
+        _tracks[index] = default;
         if (_freeCount == _free.Length)
             Array.Resize(ref _free, _free.Length * 2);
         _free[_freeCount++] = index;
@@ -522,8 +583,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
         if (slot.State != TweenState.Alive)
             return;
         MarkLeaving(slot);
-        slot.State = TweenState.Dead;
-        slot.Generation++;
+        Retire(index);
         ref readonly var extra = ref ExtraOrEmpty(index);
         var onKill = extra.OnKill;
         KillChildren(extra.Sequence);
@@ -542,13 +602,20 @@ internal sealed partial class TweenSystem(FrameClock clock)
         }
     }
 
+    /// <summary>Makes a live tween dead: its handles go stale and the walk's lane closes.</summary>
+    private void Retire(int index)
+    {
+        ref var slot = ref _slots[index];
+        slot.State = TweenState.Dead;
+        slot.Generation++;
+        _tracks[index].Lane = TweenLane.Closed;
+    }
+
     /// <summary>Ends a tween that has reached its end: it is dead before its callbacks run, so they may start it again.</summary>
     private void Finish(int index)
     {
-        ref var slot = ref _slots[index];
-        MarkLeaving(slot);
-        slot.State = TweenState.Dead;
-        slot.Generation++;
+        MarkLeaving(_slots[index]);
+        Retire(index);
         ref readonly var extra = ref ExtraOrEmpty(index);
         var onComplete = extra.OnComplete;
         var onKill = extra.OnKill;
@@ -572,7 +639,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
             // A getter may have grown the table.
             slot = ref _slots[index];
         }
-        var (cycle, fraction, finished) = TweenCycle.At(elapsed, slot.Duration, slot.Loops, forceEnd);
+        var (cycle, fraction, finished) = TweenCycle.At(elapsed, _tracks[index].Duration, slot.Loops, forceEnd);
         var generation = slot.Generation;
         switch (slot.Kind)
         {
@@ -585,7 +652,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
                     return false;
                 break;
             default:
-                if (!Apply(ref slot, ExtraOrEmpty(index), cycle, fraction))
+                if (!Apply(index, cycle, fraction))
                 {
                     KillSlot(index);
                     return false;
@@ -603,7 +670,7 @@ internal sealed partial class TweenSystem(FrameClock clock)
         while (ExtraOrEmpty(index).LoopsDone < cyclesEnded)
         {
             ExtraOf(index).LoopsDone++;
-            Invoke(_slots[index].Target as Action);
+            Invoke(_tracks[index].Target as Action);
             if (_slots[index].Generation != generation)
                 return false;
         }

@@ -101,9 +101,30 @@ public sealed class LeaderBoard : Component
         _activationTween = Tween.To(_readX!, _writeX!, close.Value, close.Duration).SetEase(close.Ease).OnComplete(_hide);
     }
 
+    /// <summary>
+    /// Builds, as a level's characters line up, every text a plate can show for them (each name at each rank), so
+    /// that rank changes while the level is played build none.
+    /// </summary>
+    public void PrepareTexts(List<Character> characterList)
+    {
+        ArgumentNullException.ThrowIfNull(characterList);
+        foreach (var plate in _namePlatesArr)
+        {
+            plate.ForgetTexts();
+            foreach (var character in characterList)
+            {
+                for (var rank = 1; rank <= characterList.Count; rank++)
+                    plate.PrepareText(DisplayName(character), rank);
+            }
+        }
+    }
+
+    private static string DisplayName(Character character) =>
+        character.IsPlayer && character.CharacterName.Length == 0 ? UNNAMED_PLAYER : character.CharacterName;
+
     private void Show(NamePlate plate, Character character, int rank)
     {
-        plate.SetNameAndRank(character.IsPlayer && character.CharacterName.Length == 0 ? UNNAMED_PLAYER : character.CharacterName, rank);
+        plate.SetNameAndRank(DisplayName(character), rank);
         plate.SetScore(character.HairCount);
         plate.SetColor(character.IsPlayer ? _miniGameConfig.Character.HairMaterialsArr[character.HairColorIndex].Color : Color.White);
     }

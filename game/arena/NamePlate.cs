@@ -33,13 +33,22 @@ public sealed class NamePlate : Component
             return;
         _shownName = characterName;
         _shownRank = rank;
+        _nameAndRankTmp.Text = PrepareText(characterName, rank);
+    }
+
+    /// <summary>The text of <paramref name="characterName"/> at <paramref name="rank"/>, built now unless it was before.</summary>
+    public string PrepareText(string characterName, int rank)
+    {
         if (!_texts.TryGetValue((characterName, rank), out var text))
         {
             text = string.Format(CultureInfo.InvariantCulture, "{0}. {1}", rank, RichText.Escape(characterName));
             _texts[(characterName, rank)] = text;
         }
-        _nameAndRankTmp.Text = text;
+        return text;
     }
+
+    /// <summary>Lets go of the texts built so far (the names of a level that ended).</summary>
+    public void ForgetTexts() => _texts.Clear();
 
     public void SetScore(int score)
     {

@@ -20,6 +20,10 @@ public sealed class HairSkin : Component
 
     private Material _sharedMaterial = MeshRenderer.DefaultMaterial;
     private Material? _instance;
+
+    // The instances made so far, one per shared material: a power-up that takes the instance again refills the one
+    // made before rather than copying the material while the game plays.
+    private readonly List<(Material Source, Material Instance)> _madeInstances = new(2);
     private Mesh _sharedMesh = Mesh.Box;
 
     public Material SharedMaterial
@@ -41,12 +45,27 @@ public sealed class HairSkin : Component
         {
             if (_instance is null)
             {
-                _instance = new Material(_sharedMaterial);
+                _instance = InstanceOf(_sharedMaterial);
                 foreach (var piece in _piecesArr)
                     piece.Material = _instance;
             }
             return _instance;
         }
+    }
+
+    private Material InstanceOf(Material source)
+    {
+        foreach (var (made, instance) in _madeInstances)
+        {
+            if (ReferenceEquals(made, source))
+            {
+                instance.CopyValuesFrom(source);
+                return instance;
+            }
+        }
+        var copy = new Material(source);
+        _madeInstances.Add((source, copy));
+        return copy;
     }
 
     public bool HasOwnMaterial => _instance is not null;

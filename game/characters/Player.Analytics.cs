@@ -6,6 +6,9 @@ namespace _ProjectSpecific.Scripts;
 /// <summary>The player's stage and level reports: one analytics event per figure, each with one entry, in a fixed order.</summary>
 public sealed partial class Player
 {
+    /// <summary>Room for a report's entry and what the routing adds to it (progress, event name, configuration, country).</summary>
+    private const int ParametersRoom = 8;
+
     private void SendStageComplete()
     {
         Send(STAGE_COMPLETE, "LevelIndex", StorageDataManager.Instance!.CurrentLevel);
@@ -28,5 +31,5 @@ public sealed partial class Player
     }
 
     private static void Send(string eventName, string key, object value) =>
-        QuorvelSDK.SendAnalyticEvent(eventName, new Dictionary<string, object?> { [key] = value }, null);
+        QuorvelSDK.SendAnalyticEvent(eventName, new Dictionary<string, object?>(ParametersRoom) { [key] = value }, null);
 }

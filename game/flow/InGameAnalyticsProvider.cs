@@ -9,7 +9,8 @@ namespace com.quorvel.sdk;
 /// </summary>
 internal static class InGameAnalyticsProvider
 {
-    private static int GetCurrentLevelIndex() => StorageDataManager.Instance!.CurrentLevel;
+    // Below zero in a scene without the game's managers (a demo scene): no level is under way there.
+    private static int GetCurrentLevelIndex() => StorageDataManager.Instance?.CurrentLevel ?? -1;
 
     private static string GetCurrentLevelTag() => string.Empty;
 

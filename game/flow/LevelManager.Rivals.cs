@@ -41,11 +41,15 @@ public sealed partial class LevelManager
         foreach (var spawner in _collectableSpawnersArr)
             spawner.ResetForLevel();
         var stages = Math.Min(_currentLevelPreferences.StageCount, _collectableSpawnersArr.Length);
+        var gridCells = 0;
         for (var i = 0; i < stages; i++)
         {
             _collectableSpawnersArr[i].SetLevelPreferences(_currentLevelPreferences);
             _collectableSpawnersArr[i].SetMaxIndexes(_currentLevelPreferences);
+            gridCells += _collectableSpawnersArr[i].MaxHairCount;
         }
+        PoolManager.Instance?.ReserveForLevel(
+            _currentLevelPreferences, gridCells, _currentLevelPreferences.RivalCount + 1, _player?.Hair?.BoneCount ?? 0);
     }
 
     /// <summary>
@@ -82,6 +86,7 @@ public sealed partial class LevelManager
             _charactersList.Add(rival);
             CharactersDictionary[rival.Node] = rival;
         }
+        LeaderBoard.Instance?.PrepareTexts(_charactersList);
         SortCharacters();
     }
 }

@@ -66,6 +66,20 @@ public sealed class PoolManager : PoolManagerBase
 
     public void QueueBridgeStep(BridgeStep bridgeStep) => _bridgeStepPool.Queue(bridgeStep);
 
+    /// <summary>
+    /// Makes, at a level's load, the pick-ups the level can have out at once, so that none is built while it is
+    /// played: every grid cell of its stages stocked, the hair every character can drop when cut, and each stage's
+    /// cap of each power-up.
+    /// </summary>
+    public void ReserveForLevel(LevelPreferences level, int gridCells, int characters, int hairBones)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        _hairPiecePool.Reserve(gridCells + (characters * hairBones));
+        _scissorPool.Reserve(level.ScissorMaxCount * level.StageCount);
+        _rainbowPool.Reserve(level.RainbowMaxCount * level.StageCount);
+        _spikePool.Reserve(level.SpikeMaxCount * level.StageCount);
+    }
+
     [ResetOnWorldStart]
     private static void ResetStatics() => Instance = null;
 

@@ -17,6 +17,9 @@ public sealed class Confetti : Component
 
     protected override void OnCreate() => _burst = GetComponent<ParticleBurst>();
 
+    /// <summary>The most pieces alive at once: every burst thrown within one lifetime of pieces <paramref name="lifetime"/> long.</summary>
+    public int MostPiecesAlive(float lifetime) => BurstCount * ((int)MathF.Ceiling(lifetime / MathF.Max(Interval, 0.01f)) + 1);
+
     protected override void OnEnable() => _untilNext = 0f;
 
     protected override void OnUpdate()

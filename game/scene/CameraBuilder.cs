@@ -74,7 +74,8 @@ public static class CameraBuilder
         burst.Speed = 9f;
         burst.Spread = 0.9f;
         burst.Lifetime = 2.2f;
-        confetti.AddComponent<Confetti>();
+        // Room for every piece made with the scene, not by doublings during the finishing run.
+        burst.Reserve(confetti.AddComponent<Confetti>().MostPiecesAlive(burst.Lifetime));
         return confetti;
     }
 }

@@ -139,4 +139,46 @@ public sealed class PoolObjectTests : IDisposable
         Assert.Single(pieces.QueuedList);
         Assert.Equal([step], steps.DequeuedList);
     }
+    [Fact]
+    public void ReservedCopiesWaitInactiveUnderTheHolderAndAreTakenAsNewCopiesAfterTheReturnedOnes()
+    {
+        var pool = new PoolObject<Witness>
+        {
+            Template = new Template<Witness>("Witness", root =>
+            {
+                root.LocalScale = new Vector3(2f);
+                return root.AddComponent<Witness>();
+            }),
+            Parent = new SceneNode("Witness Pool") { Position = new Vector3(100, 0, 0) },
+        };
+        Witness.Pool = pool;
+        Witness.Counted = 0;
+        Witness.Seen.Clear();
+        var stage = new SceneNode("Stage") { Position = new Vector3(0, 5, 0) };
+
+        pool.Reserve(2);
+        var spares = pool.Parent.Children.Select(c => c.GetComponent<Witness>()!).ToArray();
+        Assert.Equal(2, spares.Length);
+        Assert.All(spares, s => Assert.False(s.Node.ActiveSelf));
+        Assert.Empty(pool.QueuedList);
+        Assert.Empty(pool.DequeuedList);
+
+        var first = pool.Dequeue(stage, new Vector3(1, 2, 3), () => Witness.Counted++);
+        Assert.Contains(first, spares);
+        Assert.Same(stage, first.Node.Parent);
+        Assert.Equal(new Vector3(2f), first.Node.LocalScale);
+        Assert.Equal(new Vector3(1, 2, 3), first.Node.Position);
+        Assert.Equal(["Stage <1, 2, 3> counted 1 out True"], Witness.Seen);
+
+        pool.Queue(first);
+        Assert.Same(first, pool.Dequeue(stage, Vector3.Zero));
+        var second = pool.Dequeue(stage, Vector3.Zero);
+        Assert.Contains(second, spares);
+        Assert.NotSame(first, second);
+
+        // Out, parked and spare all count: two exist, so reserving two makes none and a third take builds one.
+        pool.Reserve(2);
+        Assert.Empty(pool.Parent.Children);
+        Assert.DoesNotContain(pool.Dequeue(stage, Vector3.Zero), spares);
+    }
 }

@@ -10,7 +10,8 @@ namespace StrandDash.Vendors;
 /// The one appender behind every stand-in's call log: <c>standins/&lt;service&gt;.jsonl</c> in the data folder,
 /// one JSON object a line, <c>{"at": real seconds, "frame": n, "op": name, ...arguments}</c>. Lines are buffered
 /// and written at the end of a frame that recorded something, so frames without calls touch neither the disk nor
-/// the heap. Without a data folder nothing is written.
+/// the heap. Each file stays open while the frame loop runs, so writing a frame's lines allocates nothing; it is
+/// closed once the journal turns to writing through. Without a data folder nothing is written.
 /// </summary>
 public sealed class StandInJournal
 {
@@ -23,11 +24,26 @@ public sealed class StandInJournal
     private readonly List<ServiceBuffer> _buffers = [];
     private bool _dirty;
     private bool _folderMade;
+    private bool _writeThrough;
 
     public StandInJournal(string? dataFolder) => _folder = dataFolder is null ? null : Path.Combine(dataFolder, FolderName);
 
-    /// <summary>Write each line at once instead of at the end of the frame (after the frame loop has ended).</summary>
-    public bool WriteThrough { get; set; }
+    /// <summary>
+    /// Write each line at once instead of at the end of the frame (after the frame loop has ended). Turning it on
+    /// closes the files: each later line opens its file, appends and closes it again.
+    /// </summary>
+    public bool WriteThrough
+    {
+        get => _writeThrough;
+        set
+        {
+            _writeThrough = value;
+            if (value)
+            {
+                CloseFiles();
+            }
+        }
+    }
 
     /// <summary>The file a service's lines go to, or none without a data folder.</summary>
     public string? PathOf(string service) => _folder is null ? null : Path.Combine(_folder, service + ".jsonl");
@@ -47,11 +63,7 @@ public sealed class StandInJournal
         writer.WriteNumber("at", Math.Round(call.At, 3));
         writer.WriteNumber("frame", call.Frame);
         writer.WriteString("op", call.Op);
-        foreach (var (name, value) in call.Args.Items)
-        {
-            writer.WritePropertyName(name);
-            WriteValue(writer, value);
-        }
+        WriteFields(writer, call.Args);
 
         writer.WriteEndObject();
         writer.Flush();
@@ -87,15 +99,29 @@ public sealed class StandInJournal
                     _folderMade = true;
                 }
 
-                using var file = new FileStream(buffer.Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                file.Write(buffer.Bytes.WrittenSpan);
+                // Unbuffered: the lines go straight to the file, so a reader sees every frame's lines at once.
+                buffer.File ??= new FileStream(buffer.Path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+                buffer.File.Write(buffer.Bytes.WrittenSpan);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"[Stand-ins] Could not append to {buffer.Path}: {e.Message}");
+                buffer.CloseFile();
             }
 
             buffer.Bytes.ResetWrittenCount();
+            if (_writeThrough)
+            {
+                buffer.CloseFile();
+            }
+        }
+    }
+
+    private void CloseFiles()
+    {
+        foreach (var buffer in _buffers)
+        {
+            buffer.CloseFile();
         }
     }
 
@@ -145,13 +171,18 @@ public sealed class StandInJournal
                 break;
             case StandInArgs nested:
                 writer.WriteStartObject();
-                foreach (var (name, inner) in nested.Items)
+                WriteFields(writer, nested);
+                writer.WriteEndObject();
+                break;
+            case Array array:
+                // By index: walking an array through its enumerator would allocate one for every line.
+                writer.WriteStartArray();
+                for (var i = 0; i < array.Length; i++)
                 {
-                    writer.WritePropertyName(name);
-                    WriteValue(writer, inner);
+                    WriteValue(writer, array.GetValue(i));
                 }
 
-                writer.WriteEndObject();
+                writer.WriteEndArray();
                 break;
             case IEnumerable list:
                 writer.WriteStartArray();
@@ -168,6 +199,16 @@ public sealed class StandInJournal
         }
     }
 
+    private static void WriteFields(Utf8JsonWriter writer, StandInArgs args)
+    {
+        var items = args.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            writer.WritePropertyName(items[i].Key);
+            WriteValue(writer, items[i].Value);
+        }
+    }
+
     private sealed class ServiceBuffer(string service, string path)
     {
         public string Service { get; } = service;
@@ -177,5 +218,13 @@ public sealed class StandInJournal
         public ArrayBufferWriter<byte> Bytes { get; } = new(1024);
 
         public Utf8JsonWriter Writer { get; } = new(new ArrayBufferWriter<byte>(1), WriterOptions);
+
+        public FileStream? File { get; set; }
+
+        public void CloseFile()
+        {
+            File?.Dispose();
+            File = null;
+        }
     }
 }

@@ -54,7 +54,13 @@ public static class InGameAnalyticsProvider
         BindProviders();
         try
         {
+            // A game with no level under way (a scene without its managers) answers below zero: no index to publish.
             var index = _levelIndexGetter!();
+            if (index < 0)
+            {
+                return -1;
+            }
+
             _levelIndexObject!.Set(index);
             return index;
         }
@@ -94,31 +100,8 @@ public static class InGameAnalyticsProvider
 
     public static Dictionary<string, object?> GetGameProgressTracingParameters()
     {
-        var name = FindTriggerName(touchJustBegan: false);
-        if (name.Length == 0)
-        {
-            name = _manuallyTrackedName;
-        }
-
         var parameters = new Dictionary<string, object?>(StringComparer.Ordinal);
-        if (name.Length > 0)
-        {
-            parameters[TRIGGER_ACTION] = name;
-        }
-
-        var levelIndex = GetCurrentLevelIndex();
-        if (levelIndex >= 0)
-        {
-            parameters[LEVEL_INDEX] = levelIndex;
-        }
-
-        parameters[PREV_OPP_LEVEL_INDEX] = _lastLevelIndex;
-        var levelTag = GetCurrentLevelTag();
-        if (!string.IsNullOrEmpty(levelTag))
-        {
-            parameters[LEVEL_TAG] = levelTag;
-        }
-
+        AddOwnParameters(parameters);
         if (GetAdditionalAnalytics() is not null)
         {
             utilities.DictionaryUtilities.AddRange(
@@ -126,6 +109,51 @@ public static class InGameAnalyticsProvider
         }
 
         return parameters;
+    }
+
+    /// <summary>
+    /// Adds the game-progress parameters to <paramref name="parameters"/>, keeping the entries it already holds: what
+    /// merging in <see cref="GetGameProgressTracingParameters"/> gives, in the same order, without building the copy
+    /// for every analytics event.
+    /// </summary>
+    public static void AddGameProgressTracingParameters(Dictionary<string, object?> parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        if (GetAdditionalAnalytics() is not null)
+        {
+            utilities.DictionaryUtilities.AddRange(
+                parameters, GetGameProgressTracingParameters(), utilities.DictionaryUtilities.ConflictMode.SKIP);
+            return;
+        }
+
+        AddOwnParameters(parameters);
+    }
+
+    private static void AddOwnParameters(Dictionary<string, object?> parameters)
+    {
+        var name = FindTriggerName(touchJustBegan: false);
+        if (name.Length == 0)
+        {
+            name = _manuallyTrackedName;
+        }
+
+        if (name.Length > 0)
+        {
+            parameters.TryAdd(TRIGGER_ACTION, name);
+        }
+
+        var levelIndex = GetCurrentLevelIndex();
+        if (levelIndex >= 0)
+        {
+            parameters.TryAdd(LEVEL_INDEX, utilities.BoxedInts.Of(levelIndex));
+        }
+
+        parameters.TryAdd(PREV_OPP_LEVEL_INDEX, utilities.BoxedInts.Of(_lastLevelIndex));
+        var levelTag = GetCurrentLevelTag();
+        if (!string.IsNullOrEmpty(levelTag))
+        {
+            parameters.TryAdd(LEVEL_TAG, levelTag);
+        }
     }
 
     public static void UpdateLastLevelIndexLocal(int levelIndex)

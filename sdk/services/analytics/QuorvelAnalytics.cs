@@ -26,6 +26,15 @@ public static class QuorvelAnalytics
 
     private static readonly string[] AllPlatforms = [PLATFORMS_ALL];
 
+    /// <summary>The game-progress entries and those a platform adds (event name, configuration, country).</summary>
+    private const int NewParametersRoom = 8;
+
+    /// <summary>
+    /// Maps for the routing of an event (its parameters and platforms, which the options may change), emptied and
+    /// kept once the event is passed on, so routing one makes none.
+    /// </summary>
+    private static readonly Stack<Dictionary<string, object?>> FreeProcesses = new();
+
     /// <summary>Event names per platform, made once so a routed event does not build its name again.</summary>
     private static readonly Dictionary<string, string> PlatformEventNames = new(StringComparer.Ordinal);
 
@@ -51,25 +60,39 @@ public static class QuorvelAnalytics
     public static void OnEventOccured(object payload)
     {
         var (eventName, data, options) = ((string, Dictionary<string, object?>?, Dictionary<string, object?>?))payload;
-        var parameters = data ?? new Dictionary<string, object?>(StringComparer.Ordinal);
-        var process = new Dictionary<string, object?>(2, StringComparer.Ordinal)
+        // Room for what the options and the platforms add, so the map is not regrown on its way.
+        var parameters = data ?? new Dictionary<string, object?>(NewParametersRoom, StringComparer.Ordinal);
+        // A map of an event routed before: an option's work may route an event of its own, which takes another.
+        var process = FreeProcesses.Count > 0 ? FreeProcesses.Pop() : new Dictionary<string, object?>(2, StringComparer.Ordinal);
+        string[]? platforms;
+        try
         {
-            [ProcessParameters] = parameters,
-            [ProcessPlatforms] = AllPlatforms,
-        };
-        if (options is not null)
-        {
-            foreach (var (option, action) in _optionalExecutions)
+            process[ProcessParameters] = parameters;
+            process[ProcessPlatforms] = AllPlatforms;
+            if (options is not null)
             {
-                if (options.TryGetValue(option, out var value))
+                foreach (var (option, action) in _optionalExecutions)
                 {
-                    action(process, value);
+                    if (options.TryGetValue(option, out var value))
+                    {
+                        action(process, value);
+                    }
                 }
             }
+
+            platforms = process[ProcessPlatforms] as string[];
+        }
+        finally
+        {
+            process.Clear();
+            FreeProcesses.Push(process);
         }
 
-        var platforms = process[ProcessPlatforms] as string[]
-            ?? throw new InvalidCastException($"'{eventName}': the platform list is none.");
+        if (platforms is null)
+        {
+            throw new InvalidCastException($"'{eventName}': the platform list is none.");
+        }
+
         if (platforms.Length == 1 && string.Equals(platforms[0], PLATFORMS_ALL, StringComparison.Ordinal))
         {
             QuorvelSDK.SendSDKEvent(InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, (eventName, parameters));
@@ -94,6 +117,9 @@ public static class QuorvelAnalytics
         return name;
     }
 
+    [ResetOnWorldStart]
+    private static void ResetStatics() => FreeProcesses.Clear();
+
     private static void OnFirebaseAnalyticsInitialized() => QuorvelSDK.SendSDKEvent(Analytics.ANALYTICS_INITIALIZED);
 
     private static void WithGameProgress(Dictionary<string, object?> process, object? value)
@@ -105,9 +131,7 @@ public static class QuorvelAnalytics
 
         if (withProgress)
         {
-            var parameters = (Dictionary<string, object?>)process[ProcessParameters]!;
-            DictionaryUtilities.AddRange(
-                parameters, InGameAnalyticsProvider.GetGameProgressTracingParameters(), DictionaryUtilities.ConflictMode.SKIP);
+            InGameAnalyticsProvider.AddGameProgressTracingParameters((Dictionary<string, object?>)process[ProcessParameters]!);
         }
     }
 

@@ -68,8 +68,7 @@ public static class QuorvelGAnalytics
     /// </summary>
     public static void SendEvent(string eventName, Dictionary<string, object?> parameters)
     {
-        DictionaryUtilities.AddRange(
-            parameters, InGameAnalyticsProvider.GetGameProgressTracingParameters(), DictionaryUtilities.ConflictMode.SKIP);
+        InGameAnalyticsProvider.AddGameProgressTracingParameters(parameters);
         parameters.TryAdd("event_name", eventName);
         parameters.TryAdd("AppliedConfig", UserData.Load(SDKConstants.UserDataKeys.UserProperties.USER_CONFIG_APPLIED, DefaultAppliedConfig));
         parameters.TryAdd("Country", QuorvelSDK.GetCountry());

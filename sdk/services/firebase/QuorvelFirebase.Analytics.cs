@@ -74,7 +74,18 @@ public static partial class QuorvelFirebase
         }
 
         var (eventName, data) = ((string, Dictionary<string, object?>))payload;
-        var parameters = new List<Parameter>(data.Count);
+        var given = 0;
+        foreach (var (_, value) in data)
+        {
+            if (value is not null)
+            {
+                given++;
+            }
+        }
+
+        // Counted first, so the parameters go straight into the array the SDK takes.
+        var parameters = given == 0 ? [] : new Parameter[given];
+        var next = 0;
         foreach (var (name, value) in data)
         {
             if (value is null)
@@ -83,10 +94,10 @@ public static partial class QuorvelFirebase
                 continue;
             }
 
-            parameters.Add(ToParameter(name, value));
+            parameters[next++] = ToParameter(name, value);
         }
 
-        Service.LogEvent(eventName, [.. parameters]);
+        Service.LogEvent(eventName, parameters);
     }
 
     /// <summary>Payload: the revenue tuple (mediation, network, ad unit, format, revenue, currency).</summary>

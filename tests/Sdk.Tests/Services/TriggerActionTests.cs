@@ -48,6 +48,22 @@ public sealed class TriggerActionTests : IDisposable
         Assert.Null(TriggerAction());
     }
 
+    [Fact]
+    public void Adding_the_progress_entries_in_place_gives_what_merging_a_fresh_copy_gives()
+    {
+        Touch(_onButton, TouchPhase.Began);
+        var given = new Dictionary<string, object?>(StringComparer.Ordinal) { ["LevelTag"] = "kept", ["Score"] = 3 };
+        var merged = new Dictionary<string, object?>(given, StringComparer.Ordinal);
+        com.quorvel.sdk.utilities.DictionaryUtilities.AddRange(
+            merged, InGameAnalyticsProvider.GetGameProgressTracingParameters(), com.quorvel.sdk.utilities.DictionaryUtilities.ConflictMode.SKIP);
+
+        InGameAnalyticsProvider.AddGameProgressTracingParameters(given);
+
+        Assert.Equal(merged.ToList(), given.ToList());
+        Assert.Equal("Menu/Play", given["TriggerAction"]);
+        Assert.Equal("kept", given["LevelTag"]);
+    }
+
     private static string? TriggerAction() =>
         InGameAnalyticsProvider.GetGameProgressTracingParameters().GetValueOrDefault("TriggerAction") as string;
 

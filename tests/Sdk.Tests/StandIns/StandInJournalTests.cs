@@ -47,6 +47,33 @@ public sealed class StandInJournalTests
         }
     }
 
+    [Fact]
+    public void LaterFramesAppendToTheFileKeptOpenWhichIsClosedOnceTheFrameLoopEnds()
+    {
+        using var world = new SdkWorld();
+        var recorder = StrandDash.Vendors.StandIns.Recorder("review");
+        var file = Path.Combine(world.DataFolder, "standins", "review.jsonl");
+
+        recorder.Record("first");
+        world.Step();
+        recorder.Record("second");
+        recorder.Record("third");
+        world.Step();
+        Assert.Equal(["first", "second", "third"], Ops(file));
+
+        world.Host.Shutdown();
+        // Only a closed file can be taken for writing by no one else.
+        using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+        }
+
+        recorder.Record("afterQuit");
+        Assert.Equal(["first", "second", "third", "afterQuit"], Ops(file));
+    }
+
+    private static IEnumerable<string?> Ops(string file) =>
+        File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("op").GetString());
+
     [Theory]
     [InlineData("5a2d8b41e", "5a2d*****")]
     [InlineData("abcde", "abcd*")]
