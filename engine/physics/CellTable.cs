@@ -46,7 +46,7 @@ internal sealed class CellTable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ReadOnlySpan<Entry> Lookup(long key, int layer) => BucketAt(Bucket(key, layer));
 
-    /// <summary>Fills the table with the first <paramref name="count"/> places of <paramref name="proxies"/>; places without a node are left out.</summary>
+    /// <summary>Fills the table with the first <paramref name="count"/> places of <paramref name="proxies"/>; places whose collider has gone are left out.</summary>
     public void Build(ProxyTable proxies, int count)
     {
         var bucketCount = 64;
@@ -70,7 +70,7 @@ internal sealed class CellTable
         _highCell = (int.MinValue, int.MinValue, int.MinValue);
         for (var i = 0; i < count; i++)
         {
-            if (records[i].Node is null)
+            if (records[i].IsGone)
                 continue;
             var layer = records[i].Layer;
             LayersPresent |= 1u << layer;
@@ -100,7 +100,7 @@ internal sealed class CellTable
             _entries = new Entry[Math.Max(entryCount, _entries.Length * 2)];
         for (var i = count - 1; i >= 0; i--)
         {
-            if (records[i].Node is null)
+            if (records[i].IsGone)
                 continue;
             var layer = records[i].Layer;
             ref readonly var box = ref boxes[i];

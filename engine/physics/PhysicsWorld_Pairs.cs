@@ -98,7 +98,7 @@ internal sealed partial class PhysicsWorld
             }
             for (var j = 0; j < _resting.Count; j++)
             {
-                if (_resting.Proxies[j].Node is null || (meets & (1u << _resting.Proxies[j].Layer)) == 0)
+                if (_resting.Proxies[j].IsGone || (meets & (1u << _resting.Proxies[j].Layer)) == 0)
                     continue;
                 if (_moving.Boxes[i].Overlaps(_resting.Boxes[j]))
                     TestPair(_moving, i, _resting, j);
@@ -107,7 +107,7 @@ internal sealed partial class PhysicsWorld
         for (var n = 0; n < restingLarge.Count; n++)
         {
             var j = restingLarge[n];
-            if (_resting.Proxies[j].Node is null)
+            if (_resting.Proxies[j].IsGone)
                 continue;
             var meets = _layerMatrix[_resting.Proxies[j].Layer];
             for (var i = 0; i < _moving.Count; i++)
@@ -125,13 +125,13 @@ internal sealed partial class PhysicsWorld
     {
         ref readonly var pa = ref tableA.Proxies[i];
         ref readonly var pb = ref tableB.Proxies[j];
-        if (pb.Node is null || (!pa.IsTrigger && !pb.IsTrigger) || pa.Node == pb.Node)
+        if (pb.IsGone || (!pa.IsTrigger && !pb.IsTrigger))
             return;
         if ((_layerMatrix[pa.Layer] & (1u << pb.Layer)) == 0)
             return;
         var a = tableA.Colliders[i]!;
         var b = tableB.Colliders[j]!;
-        if (!ShapeTests.Overlap(a.ComputedShape, b.ComputedShape))
+        if (a.Node == b.Node || !ShapeTests.Overlap(a.ComputedShape, b.ComputedShape))
             return;
         if (pa.Id > pb.Id)
             (a, b) = (b, a);

@@ -5,9 +5,9 @@ using System.Runtime.Intrinsics;
 namespace StrandDash.Engine;
 
 /// <summary>
-/// What the pair tests read of a set of colliders, copied out of the colliders into arrays side by side: a test
-/// then reads two places of each array instead of two colliders and their nodes scattered over the heap, and goes
-/// to the colliders for their shapes only when the bounds meet.
+/// What the pair tests read of a set of colliders, copied out of the colliders into small rows side by side: a
+/// test reads two places of each array, and goes to the colliders themselves, scattered over the heap, for their
+/// nodes and shapes only when the bounds and layers meet and one of the two is a trigger.
 /// </summary>
 internal sealed class ProxyTable
 {
@@ -27,7 +27,7 @@ internal sealed class ProxyTable
     }
 
     /// <summary>
-    /// Copies the collider's current bounds, node, layer and trigger flag into place <paramref name="index"/>; true
+    /// Copies the collider's current bounds, id, layer and trigger flag into place <paramref name="index"/>; true
     /// when the place held the same collider with the same layer and trigger flag before. The shape itself stays
     /// in the collider, which keeps it until the collider changes: the few pairs whose bounds meet read it there.
     /// </summary>
@@ -35,15 +35,14 @@ internal sealed class ProxyTable
     {
         ref readonly var shape = ref collider.Shape;
         Boxes[index] = new WorldBox(shape.Min, shape.Max);
-        var node = collider.Node;
         ref var proxy = ref Proxies[index];
-        var layer = node.Layer & 31;
+        var layer = collider.Node.Layer & 31;
         var trigger = collider.IsTrigger;
         if (proxy.Id == collider.Id && proxy.Layer == layer && proxy.IsTrigger == trigger)
             return true;
         // Stores of references cost a write barrier each: a place that holds the same collider as before is left be.
         Colliders[index] = collider;
-        proxy = new Proxy(node, collider.Id, layer, trigger);
+        proxy = new Proxy(collider.Id, (byte)layer, trigger);
         return false;
     }
 
@@ -66,8 +65,11 @@ internal sealed class ProxyTable
     }
 }
 
-/// <summary>What a pair test needs of a collider besides its shape; a place whose collider has gone has no node.</summary>
-internal readonly record struct Proxy(SceneNode? Node, int Id, int Layer, bool IsTrigger);
+/// <summary>What a pair test needs to know of a collider before reaching it; a place whose collider has gone has id 0.</summary>
+internal readonly record struct Proxy(int Id, byte Layer, bool IsTrigger)
+{
+    public bool IsGone => Id == 0;
+}
 
 /// <summary>Axis-aligned bounds in world space.</summary>
 internal readonly record struct WorldBox(Vector3 Min, Vector3 Max)
