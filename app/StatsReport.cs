@@ -6,12 +6,21 @@ namespace StrandDash.App;
 /// <summary>Writes a run's frame-time and allocation statistics as JSON.</summary>
 public static class StatsReport
 {
-    /// <summary>Frames at the start that warm caches, pools and the JIT, left out of the steady-state figures.</summary>
-    public const int WarmUpFrames = 120;
+    /// <summary>
+    /// Frames at the start left out of the steady-state figures: they warm caches, pools and the JIT, and see the
+    /// service layer start. On a first run the consent question holds the mediation start back until it is
+    /// answered (two seconds when unattended); the mediation's initialisation, first ad loads and the banner's
+    /// first revenue follow within half a second. None of that happens again in a session.
+    /// </summary>
+    public const int WarmUpFrames = 300;
+
+    /// <summary>The warm-up of a run too short to leave out <see cref="WarmUpFrames"/>: caches, pools and the JIT.</summary>
+    public const int ShortRunWarmUpFrames = 120;
 
     public static void Write(string path, FrameStatistics statistics, double startupMilliseconds)
     {
-        var skip = statistics.Kept > WarmUpFrames * 2 ? WarmUpFrames : 0;
+        var kept = statistics.Kept;
+        var skip = kept > WarmUpFrames * 2 ? WarmUpFrames : kept > ShortRunWarmUpFrames * 2 ? ShortRunWarmUpFrames : 0;
         var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);

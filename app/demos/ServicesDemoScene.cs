@@ -51,6 +51,11 @@ public static class ServicesDemoScene
         var director = new SceneNode("Director").AddComponent<CameraDirector>();
         director.Cameras = [overviewCamera, followCamera];
 
+        // A node's world transform is recorded on first read: reading these two now, not at the director's first
+        // cut to the follow camera, keeps that frame from allocating.
+        _ = camera.Position;
+        _ = follow.Position;
+
         var title = new SceneNode("Title") { Position = new Vector3(0f, 4f, 7f) };
         var label = title.AddComponent<WorldLabel>();
         label.Text = "Engine services (Tab: next scene)";

@@ -48,10 +48,17 @@ public static partial class QuorvelSDK
                 return;
             }
 
-            var callbacks = _callbacks.Snapshot;
-            for (var i = 0; i < callbacks.Length; i++)
+            var callbacks = _callbacks.BeginWalk(out var count);
+            try
             {
-                callbacks[i]();
+                for (var i = 0; i < count; i++)
+                {
+                    callbacks[i]();
+                }
+            }
+            finally
+            {
+                _callbacks.EndWalk(callbacks);
             }
         }
 
@@ -68,10 +75,17 @@ public static partial class QuorvelSDK
                 return;
             }
 
-            var callbacks = _objCallbacks.Snapshot;
-            for (var i = 0; i < callbacks.Length; i++)
+            var callbacks = _objCallbacks.BeginWalk(out var count);
+            try
             {
-                callbacks[i](data);
+                for (var i = 0; i < count; i++)
+                {
+                    callbacks[i](data);
+                }
+            }
+            finally
+            {
+                _objCallbacks.EndWalk(callbacks);
             }
         }
 
@@ -83,10 +97,17 @@ public static partial class QuorvelSDK
                 return;
             }
 
-            var callbacks = _strCallbacks.Snapshot;
-            for (var i = 0; i < callbacks.Length; i++)
+            var callbacks = _strCallbacks.BeginWalk(out var count);
+            try
             {
-                callbacks[i](text);
+                for (var i = 0; i < count; i++)
+                {
+                    callbacks[i](text);
+                }
+            }
+            finally
+            {
+                _strCallbacks.EndWalk(callbacks);
             }
         }
 

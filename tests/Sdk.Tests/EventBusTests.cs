@@ -241,6 +241,57 @@ public sealed class EventBusTests : IDisposable
     }
 
     [Fact]
+    public void Changes_during_sends_nested_or_broken_off_leave_each_send_its_listeners_and_reach_the_next()
+    {
+        // The list reuses its arrays between sends, so each round checks both what the send ran and what the next one runs.
+        var round = 0;
+        Action b = () => _ran.Add("B"), c = () => _ran.Add("C"), d = () => _ran.Add("D");
+        Action e = () => _ran.Add("E"), f = () => _ran.Add("F");
+        QuorvelSDK.AddListener(Name, () =>
+        {
+            _ran.Add("A");
+            switch (round)
+            {
+                case 1:
+                    QuorvelSDK.RemoveListener(Name, b);
+                    QuorvelSDK.AddListener(Name, d);
+                    round = 0;
+                    QuorvelSDK.SendSDKEvent(Name);
+                    QuorvelSDK.RemoveListener(Name, c);
+                    break;
+                case 2:
+                    QuorvelSDK.AddListener(Name, e, 1u);
+                    QuorvelSDK.RemoveListener(Name, d);
+                    break;
+                case 3:
+                    QuorvelSDK.RemoveListener(Name, e);
+                    QuorvelSDK.AddListener(Name, f);
+                    throw new InvalidOperationException("broke off");
+            }
+        });
+        QuorvelSDK.AddListener(Name, b);
+        QuorvelSDK.AddListener(Name, c);
+
+        string Send(int which)
+        {
+            _ran.Clear();
+            round = which;
+            QuorvelSDK.SendSDKEvent(Name);
+            return string.Join(",", _ran);
+        }
+
+        Assert.Equal("A,A,C,D,B,C", Send(1));
+        Assert.Equal("A,D", Send(2));
+        Assert.Equal("A,E", Send(0));
+        Assert.Equal("A", Send(3));
+        Assert.Equal("A,F", Send(0));
+        QuorvelSDK.AddListener(Name, b, 1u);
+        QuorvelSDK.RemoveListener(Name, f);
+        QuorvelSDK.AddListener(Name, c);
+        Assert.Equal("A,B,C", Send(0));
+    }
+
+    [Fact]
     public void Binding_an_invoker_makes_the_event_emitted_and_firing_it_leaves_the_store_alone()
     {
         QuorvelSDK.BindSDKEventInvoker(Name, out Action? invoker);

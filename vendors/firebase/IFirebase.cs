@@ -14,6 +14,7 @@ public interface IFirebase
 
     void SetUserProperty(string name, string? property);
 
+    /// <summary>Logs an event; <paramref name="parameters"/> stays the caller's and is read during the call only.</summary>
     void LogEvent(string name, params Parameter[] parameters);
 
     /// <summary>Fetches from the server; a cache lifetime of zero always asks it.</summary>

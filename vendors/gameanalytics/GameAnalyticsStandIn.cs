@@ -50,7 +50,7 @@ public sealed class GameAnalyticsStandIn : IGameAnalytics
         {
             Record("NewDesignEvent", Arg("eventName", eventName),
                 Arg("customFields", ToArgs(customFields)),
-                Arg("mergeFields", mergeFields));
+                Arg("mergeFields", mergeFields ? BoxedTrue : BoxedFalse));
         }
     }
 
@@ -71,13 +71,28 @@ public sealed class GameAnalyticsStandIn : IGameAnalytics
         return true;
     }
 
+    // Boxed once: every design event records its merge flag.
+    private static readonly object BoxedTrue = true;
+    private static readonly object BoxedFalse = false;
+
     private static StandInArgs ToArgs(IDictionary<string, object> fields)
     {
         var args = new KeyValuePair<string, object?>[fields.Count];
         var i = 0;
-        foreach (var (key, value) in fields)
+        if (fields is Dictionary<string, object> map)
         {
-            args[i++] = new(key, value);
+            // The map the service layer passes: walked without boxing an enumerator.
+            foreach (var (key, value) in map)
+            {
+                args[i++] = new(key, value);
+            }
+        }
+        else
+        {
+            foreach (var (key, value) in fields)
+            {
+                args[i++] = new(key, value);
+            }
         }
 
         return new StandInArgs(args);

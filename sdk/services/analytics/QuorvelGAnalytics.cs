@@ -74,9 +74,9 @@ public static class QuorvelGAnalytics
         parameters.TryAdd("Country", QuorvelSDK.GetCountry());
 
         var hasNone = false;
-        foreach (var key in parameters.Keys)
+        // Replacing the value of a present key leaves the enumeration valid.
+        foreach (var (key, value) in parameters)
         {
-            var value = parameters[key];
             if (value is null)
             {
                 hasNone = true;

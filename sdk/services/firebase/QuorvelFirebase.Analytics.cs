@@ -18,6 +18,15 @@ public static partial class QuorvelFirebase
     /// <summary>Analytics events received before analytics is ready; none once drained.</summary>
     private static Queue<object>? _eventQueue = new();
 
+    // Parameter names remembered with their last value; names come from code, so this stays small.
+    private const int MaxCachedParameterNames = 256;
+
+    private static readonly Dictionary<string, (object Source, Parameter Parameter)> LastParameters = new(StringComparer.Ordinal);
+
+    // Arrays handed to the SDK, one per parameter count, reused from one event to the next.
+    private static readonly Parameter[]?[] ParameterArrays = new Parameter[]?[33];
+    private static bool _logging;
+
     private static readonly Action<object> QueueEventCallback = QueueEvent;
     private static readonly Action<object> SendEventCallback = OnAnalyticEventReceivedForSending;
 
@@ -83,8 +92,10 @@ public static partial class QuorvelFirebase
             }
         }
 
-        // Counted first, so the parameters go straight into the array the SDK takes.
-        var parameters = given == 0 ? [] : new Parameter[given];
+        // Counted first, so the parameters go straight into the array the SDK takes. The SDK reads that array
+        // during the call only: one per length is reused, unless an event is sent from inside another's call.
+        var reuse = !_logging && given < ParameterArrays.Length;
+        var parameters = given == 0 ? [] : reuse ? ParameterArrays[given] ??= new Parameter[given] : new Parameter[given];
         var next = 0;
         foreach (var (name, value) in data)
         {
@@ -94,10 +105,25 @@ public static partial class QuorvelFirebase
                 continue;
             }
 
-            parameters[next++] = ToParameter(name, value);
+            parameters[next++] = CachedParameter(name, value);
         }
 
-        Service.LogEvent(eventName, parameters);
+        if (!reuse)
+        {
+            Service.LogEvent(eventName, parameters);
+            return;
+        }
+
+        _logging = true;
+        try
+        {
+            Service.LogEvent(eventName, parameters);
+        }
+        finally
+        {
+            _logging = false;
+            Array.Clear(parameters);
+        }
     }
 
     /// <summary>Payload: the revenue tuple (mediation, network, ad unit, format, revenue, currency).</summary>
@@ -123,6 +149,40 @@ public static partial class QuorvelFirebase
 
     private static void QueuePropertyUpdate(object? property, object? value) =>
         _propertyUpdateQueue?.Enqueue((property as string ?? throw new InvalidCastException("A user property is named by text."), value));
+
+    /// <summary>
+    /// The parameter last made for this name when it was made from an equal value: events sent again with the
+    /// same values (a level index, a country) reuse their parameters. Only values whose text cannot change are
+    /// matched; anything else is converted afresh.
+    /// </summary>
+    private static Parameter CachedParameter(string name, object value)
+    {
+        if (LastParameters.TryGetValue(name, out var last) && SameValue(last.Source, value))
+        {
+            return last.Parameter;
+        }
+
+        var parameter = ToParameter(name, value);
+        if (value is string or int or long or double or float or bool
+            && (LastParameters.Count < MaxCachedParameterNames || LastParameters.ContainsKey(name)))
+        {
+            LastParameters[name] = (value, parameter);
+        }
+
+        return parameter;
+    }
+
+    private static bool SameValue(object kept, object value) => (kept, value) switch
+    {
+        (string a, string b) => string.Equals(a, b, StringComparison.Ordinal),
+        (int a, int b) => a == b,
+        (long a, long b) => a == b,
+        (bool a, bool b) => a == b,
+        // Bit for bit, so that 0 and -0 (whose texts differ) are told apart.
+        (double a, double b) => BitConverter.DoubleToInt64Bits(a) == BitConverter.DoubleToInt64Bits(b),
+        (float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b),
+        _ => false,
+    };
 
     private static Parameter ToParameter(string name, object value)
     {

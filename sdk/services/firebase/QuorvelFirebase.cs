@@ -88,5 +88,7 @@ public static partial class QuorvelFirebase
         _eventQueue = new Queue<object>();
         _rcFetchTimeOutTimer = new Timer();
         _activeConfig = new Dictionary<string, ConfigValue>(StringComparer.Ordinal);
+        LastParameters.Clear();
+        _logging = false;
     }
 }

@@ -50,6 +50,20 @@ public sealed class AnalyticsRoutingTests : IDisposable
     }
 
     [Fact]
+    public void An_event_sent_again_carries_its_own_values_each_time_and_earlier_records_keep_theirs()
+    {
+        (object Count, object Share, object Tag)[] sends = [(3, 0.0, "a"), (3, -0.0, "a"), (4, -0.0, "b")];
+        foreach (var (count, share, tag) in sends)
+        {
+            QuorvelSDK.SendAnalyticEvent("Again", new Dictionary<string, object?> { ["count"] = count, ["share"] = share, ["tag"] = tag });
+        }
+
+        Assert.Equal(
+            ["3 0 a", "3 -0 a", "4 -0 b"],
+            _world.FirebaseEvent("Again").Select(p => $"{p.Get("count")} {p.Get("share")} {p.Get("tag")}"));
+    }
+
+    [Fact]
     public void An_event_without_data_is_a_bare_design_event_and_a_Firebase_event_without_parameters()
     {
         QuorvelSDK.SendAnalyticEvent("Bare");

@@ -33,6 +33,27 @@ public sealed class StandInJournalTests
     }
 
     [Fact]
+    public void MemoryKeepsTheMostRecentCallsInOrderWhileTheFileGetsEveryOne()
+    {
+        using var world = new SdkWorld();
+        var recorder = StrandDash.Vendors.StandIns.Recorder("mediation");
+        var file = Path.Combine(world.DataFolder, "standins", "mediation.jsonl");
+        var total = StandInRecorder.KeptCalls + 5;
+        for (var i = 0; i < total; i++)
+        {
+            recorder.Record(i % 2 == 0 ? "even" : "odd", StandInArgs.Arg("i", i));
+        }
+        world.Step();
+
+        Assert.Equal(StandInRecorder.KeptCalls, recorder.Calls.Count);
+        Assert.Equal(5, recorder.Calls[0]["i"]);
+        Assert.Equal(total - 1, recorder.Calls[^1]["i"]);
+        Assert.Equal(Enumerable.Range(5, StandInRecorder.KeptCalls), recorder.Calls.Select(c => (int)c["i"]!));
+        Assert.Equal(Enumerable.Range(3, StandInRecorder.KeptCalls / 2).Select(i => i * 2), recorder.Named("even").Select(c => (int)c["i"]!));
+        Assert.Equal(total, File.ReadAllLines(file).Length);
+    }
+
+    [Fact]
     public void WhatIsRecordedAfterTheFrameLoopEndedStillReachesTheFile()
     {
         string file;
