@@ -5,7 +5,7 @@ using StrandDash.Engine;
 namespace StrandDash.Bench.Engine;
 
 /// <summary>
-/// One physics step over 2,000 colliders: 1,500 static trigger pick-ups on a grid and 500 moving sphere
+/// One physics step over 2,000 colliders: 1,500 static trigger pick-ups on a grid and 500 moving capsule
 /// triggers walking through them, moved before every step so that their shapes are new each time.
 /// </summary>
 [MemoryDiagnoser]

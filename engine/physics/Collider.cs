@@ -12,13 +12,27 @@ public abstract class Collider : Component
     internal int Id;
     internal int Epoch;
     internal int ActiveIndex = -1;
+    // Where the physics world keeps the collider: a place among the moving ones, or one in the resting table.
+    internal int MovingIndex = -1;
+    internal int RestingSlot = -1;
+    internal int StillSteps;
     private int _shapeVersion;
     private int _cachedShapeVersion = -1;
     private int _cachedNodeVersion = -1;
     private ColliderShape _cached;
 
     /// <summary>A trigger reports contacts; a solid also stops ray casts.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            WakeIfResting();
+        }
+    }
 
     /// <summary>The shape's centre in the node's own coordinates.</summary>
     public Vector3 Center
@@ -46,7 +60,7 @@ public abstract class Collider : Component
     {
         get
         {
-            if (_cachedNodeVersion != Node.TransformVersion || _cachedShapeVersion != _shapeVersion)
+            if (!ShapeIsCurrent)
             {
                 ComputeShape(out _cached);
                 _cachedNodeVersion = Node.TransformVersion;
@@ -56,7 +70,23 @@ public abstract class Collider : Component
         }
     }
 
-    private protected void ShapeChanged() => _shapeVersion++;
+    /// <summary>The shape as last computed, for the physics world, which computes it at the start of a step or before a collider rests.</summary>
+    internal ref readonly ColliderShape ComputedShape => ref _cached;
+
+    /// <summary>Whether <see cref="Shape"/> would be returned without computing it again.</summary>
+    internal bool ShapeIsCurrent => _cachedNodeVersion == Node.TransformVersion && _cachedShapeVersion == _shapeVersion;
+
+    private protected void ShapeChanged()
+    {
+        _shapeVersion++;
+        WakeIfResting();
+    }
+
+    private void WakeIfResting()
+    {
+        if (RestingSlot >= 0)
+            Node.World.Physics.Wake(this);
+    }
 
     private protected abstract void ComputeShape(out ColliderShape shape);
 

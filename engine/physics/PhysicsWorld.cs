@@ -3,43 +3,41 @@ using System.Numerics;
 namespace StrandDash.Engine;
 
 /// <summary>
-/// The world's colliders and their trigger contacts. Once per fixed step the enabled colliders are put into a
-/// spatial hash of cubic cells, kept apart by layer; each pair that shares a cell is tested once (in the first
-/// cell the two share), and only between layers that meet, so colliders whose layers cannot meet are never
-/// paired at all. Colliders too large for the hash are tested against every other one. The sorted contact list is
-/// compared with the last step's: exits are sent first, then enters, each in order of the colliders' ids.
+/// The world's colliders and their trigger contacts. Colliders that keep still for a while are set to rest:
+/// they are copied once into a table of their own, in the order of their places in space, and hashed into
+/// cells that stay built, and their contacts with each other are kept from step to step without a test. A
+/// resting collider that changes in any way (its node or a parent moves, its size, trigger flag or layer
+/// changes) is woken before its next step: its node or its setter tells this world. Once per fixed step the
+/// moving colliders are copied and hashed afresh, and each pair that shares a cell (moving with moving, moving
+/// with resting) is tested once, only between layers that meet. The sorted contact list is compared with the
+/// last step's: exits are sent first, then enters, each in order of the colliders' ids.
 /// </summary>
-internal sealed class PhysicsWorld
+internal sealed partial class PhysicsWorld
 {
-    private const float InverseCellSize = 1f / 2f;
-    private const int MaxCellsPerCollider = 64;
+    // A collider that has kept its shape, layer and trigger flag this many steps may rest.
+    private const int StillStepsBeforeResting = 16;
+    // Colliders ready to rest wait until they are this many, or a sixteenth of those resting, so that the resting
+    // table is built again seldom.
+    private const int RestingBatch = 16;
 
     private readonly List<Collider> _active = [];
-    private readonly List<int> _large = [];
     private readonly uint[] _layerMatrix = new uint[32];
-    // What the pair tests read, copied out of the colliders once per step into arrays in the colliders' order:
-    // a test then reads two places of each instead of two colliders and their nodes scattered over the heap.
-    private Box[] _bounds = new Box[64];
-    private ColliderShape[] _shapes = new ColliderShape[64];
-    private Proxy[] _proxies = new Proxy[64];
-    private int _proxyCount;
-    private Contact[] _contacts = new Contact[64];
-    private Contact[] _next = new Contact[64];
-    private long[] _nextKeys = new long[64];
-    private ContactEvent[] _events = new ContactEvent[64];
-    private int _contactCount;
-    private int _nextCount;
-    private int _eventCount;
-    private int[] _buckets = new int[1024];
-    private Entry[] _entries = new Entry[256];
-    private int _entryCount;
+    private readonly ProxyTable _moving = new();
+    private readonly ProxyTable _resting = new();
+    private readonly CellTable _movingCells = new();
+    private readonly CellTable _restingCells = new();
+    private Collider[] _settling = new Collider[64];
+    private long[] _settlingKeys = new long[64];
+    private int _restingAlive;
+    private int _readyToRest;
     private int _nextId;
-    // The layers that hold a collider this step: a cell looks only among those for partners.
-    private uint _layersPresent;
 
     public PhysicsWorld() => Array.Fill(_layerMatrix, uint.MaxValue);
 
     public int ColliderCount => _active.Count;
+
+    /// <summary>How many colliders rest in the resting table now.</summary>
+    public int RestingCount => _restingAlive;
 
     public void SetLayersMeet(int a, int b, bool meet)
     {
@@ -55,6 +53,8 @@ internal sealed class PhysicsWorld
             _layerMatrix[a] &= ~(1u << b);
             _layerMatrix[b] &= ~(1u << a);
         }
+        // The contacts kept between resting colliders were found under the old matrix.
+        WakeAll();
     }
 
     public bool LayersMeet(int a, int b)
@@ -72,6 +72,7 @@ internal sealed class PhysicsWorld
             collider.Id = ++_nextId;
         collider.ActiveIndex = _active.Count;
         _active.Add(collider);
+        AddMoving(collider);
     }
 
     /// <summary>Takes the collider out and forgets its contacts without telling anyone; calls still queued for it are dropped.</summary>
@@ -86,21 +87,41 @@ internal sealed class PhysicsWorld
         _active[index].ActiveIndex = index;
         _active.RemoveAt(last);
         collider.ActiveIndex = -1;
-        var write = 0;
-        for (var read = 0; read < _contactCount; read++)
+        if (collider.RestingSlot >= 0)
+            StopResting(collider);
+        else
+            RemoveMoving(collider);
+        RemoveContactsOf(collider);
+    }
+
+    /// <summary>A resting collider's shape, trigger flag or layer changed: it moves again from the next step on.</summary>
+    public void Wake(Collider collider)
+    {
+        if (collider.RestingSlot < 0)
+            return;
+        StopResting(collider);
+        AddMoving(collider);
+    }
+
+    /// <summary>The node of resting colliders moved, or its layer changed.</summary>
+    public void NodeChanged(SceneNode node)
+    {
+        var components = node.Components;
+        for (var c = 0; c < components.Count; c++)
         {
-            if (_contacts[read].A != collider && _contacts[read].B != collider)
-                _contacts[write++] = _contacts[read];
+            if (components[c] is Collider { RestingSlot: >= 0 } collider)
+                Wake(collider);
         }
-        Array.Clear(_contacts, write, _contactCount - write);
-        _contactCount = write;
     }
 
     public void Step()
     {
-        BuildShapes();
+        CopyMoving();
+        _movingCells.Build(_moving, _moving.Count);
         FindContacts();
         QueueChanges();
+        // Before any call goes out, so that whatever a listener changes wakes the colliders set to rest here.
+        SettleStillColliders();
         Dispatch();
     }
 
@@ -140,287 +161,124 @@ internal sealed class PhysicsWorld
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are numbered 0 to 31.");
     }
 
-    private void BuildShapes()
+    private void AddMoving(Collider collider)
     {
-        var count = _active.Count;
-        if (_bounds.Length < count)
-        {
-            var length = Math.Max(count, _bounds.Length * 2);
-            Array.Resize(ref _bounds, length);
-            Array.Resize(ref _shapes, length);
-            Array.Resize(ref _proxies, length);
-        }
-        // Places of colliders gone since the last step would keep their nodes alive.
-        if (_proxyCount > count)
-            Array.Clear(_proxies, count, _proxyCount - count);
-        _proxyCount = count;
-        var bucketCount = _buckets.Length;
-        while (bucketCount < count * 4)
-            bucketCount *= 2;
-        if (bucketCount != _buckets.Length)
-            _buckets = new int[bucketCount];
-        Array.Fill(_buckets, -1);
-        _entryCount = 0;
-        _layersPresent = 0;
-        _large.Clear();
-        for (var i = 0; i < count; i++)
-        {
-            var collider = _active[i];
-            ref readonly var shape = ref collider.Shape;
-            _bounds[i] = new Box(shape.Min, shape.Max);
-            _shapes[i] = shape;
-            var node = collider.Node;
-            var layer = node.Layer & 31;
-            _proxies[i] = new Proxy(node, collider.Id, layer, collider.IsTrigger);
-            _layersPresent |= 1u << layer;
-            var min = Cell(shape.Min);
-            var max = Cell(shape.Max);
-            var cells = (long)(max.X - min.X + 1) * (max.Y - min.Y + 1) * (max.Z - min.Z + 1);
-            if (cells > MaxCellsPerCollider)
-            {
-                _large.Add(i);
-                continue;
-            }
-            for (var x = min.X; x <= max.X; x++)
-            {
-                for (var y = min.Y; y <= max.Y; y++)
-                {
-                    for (var z = min.Z; z <= max.Z; z++)
-                        Insert(Key(x, y, z), layer, i);
-                }
-            }
-        }
+        var index = _moving.Count;
+        _moving.EnsureCapacity(index + 1);
+        _moving.Colliders[index] = collider;
+        _moving.Proxies[index] = default;
+        _moving.Count = index + 1;
+        collider.MovingIndex = index;
+        collider.StillSteps = 0;
     }
 
-    private void Insert(long key, int layer, int collider)
+    private void RemoveMoving(Collider collider)
     {
-        if (_entryCount == _entries.Length)
-            Array.Resize(ref _entries, _entries.Length * 2);
-        var bucket = Bucket(key, layer);
-        _entries[_entryCount] = new Entry { Key = key, Layer = layer, Collider = collider, Next = _buckets[bucket] };
-        _buckets[bucket] = _entryCount++;
+        var index = collider.MovingIndex;
+        var last = _moving.Count - 1;
+        var moved = _moving.Colliders[last]!;
+        _moving.Colliders[index] = moved;
+        moved.MovingIndex = index;
+        _moving.Truncate(last);
+        collider.MovingIndex = -1;
     }
 
-    private void FindContacts()
+    private void StopResting(Collider collider)
     {
-        _nextCount = 0;
-        var entries = _entries;
-        var bounds = _bounds;
-        for (var e = 0; e < _entryCount; e++)
+        _resting.Kill(collider.RestingSlot);
+        collider.RestingSlot = -1;
+        collider.Node.RestingColliders--;
+        _restingAlive--;
+    }
+
+    private void WakeAll()
+    {
+        for (var slot = 0; slot < _resting.Count; slot++)
         {
-            var layer = entries[e].Layer;
-            var meets = _layerMatrix[layer] & _layersPresent;
-            // Within its own layer an entry pairs with the ones put in before it; across layers, the lower layer's
-            // entry looks for the higher layer's, so each pair is met once.
-            if ((meets & (1u << layer)) != 0)
-                PairInCell(e, entries[e].Next, layer);
-            for (var higher = meets & ~((2u << layer) - 1); higher != 0; higher &= higher - 1)
-            {
-                var other = BitOperations.TrailingZeroCount(higher);
-                PairInCell(e, _buckets[Bucket(entries[e].Key, other)], other);
-            }
+            if (_resting.Colliders[slot] is { } collider)
+                Wake(collider);
         }
-        for (var n = 0; n < _large.Count; n++)
+        _resting.Truncate(0);
+        _restingCells.Build(_resting, 0);
+    }
+
+    /// <summary>Copies the moving colliders' shapes and counts those that have kept still long enough to rest.</summary>
+    private void CopyMoving()
+    {
+        var moving = _moving;
+        var ready = 0;
+        for (var i = 0; i < moving.Count; i++)
         {
-            var i = _large[n];
-            var meets = _layerMatrix[_proxies[i].Layer];
-            for (var j = 0; j < _active.Count; j++)
+            var collider = moving.Colliders[i]!;
+            var sameShape = collider.ShapeIsCurrent;
+            var same = moving.Copy(i, collider) && sameShape;
+            if (!same)
+                collider.StillSteps = 0;
+            else if (collider.StillSteps < StillStepsBeforeResting)
+                collider.StillSteps++;
+            if (collider.StillSteps == StillStepsBeforeResting)
+                ready++;
+        }
+        _readyToRest = ready;
+    }
+
+    /// <summary>
+    /// Moves the colliders that kept still into the resting table, built again with them in the order of their
+    /// cells, once enough are waiting or once most of the table's places belong to colliders gone or woken.
+    /// </summary>
+    private void SettleStillColliders()
+    {
+        var gone = _resting.Count - _restingAlive;
+        var enoughReady = _readyToRest >= Math.Max(RestingBatch, _restingAlive / 16);
+        var mostlyGone = gone > RestingBatch && gone > _restingAlive;
+        if (!enoughReady && !mostlyGone)
+            return;
+        var count = 0;
+        EnsureSettling(_restingAlive + _readyToRest);
+        for (var slot = 0; slot < _resting.Count; slot++)
+        {
+            if (_resting.Colliders[slot] is { } collider)
+                _settling[count++] = collider;
+        }
+        if (enoughReady)
+        {
+            for (var i = _moving.Count - 1; i >= 0; i--)
             {
-                if (j == i || (meets & (1u << _proxies[j].Layer)) == 0 || (j < i && _large.Contains(j)))
+                var collider = _moving.Colliders[i]!;
+                if (collider.StillSteps < StillStepsBeforeResting)
                     continue;
-                if (bounds[i].Overlaps(bounds[j]))
-                    TestPair(i, j);
+                RemoveMoving(collider);
+                collider.Node.RestingColliders++;
+                _settling[count++] = collider;
             }
         }
-        // Sorting by a key array keeps the sort free of comparer delegates.
-        _nextKeys.AsSpan(0, _nextCount).Sort(_next.AsSpan(0, _nextCount));
-    }
-
-    /// <summary>Pairs entry <paramref name="e"/> with the entries of <paramref name="layer"/> in its cell, following the bucket chain from <paramref name="first"/>.</summary>
-    private void PairInCell(int e, int first, int layer)
-    {
-        var entries = _entries;
-        var key = entries[e].Key;
-        var i = entries[e].Collider;
-        var a = _bounds[i];
-        for (var other = first; other >= 0; other = entries[other].Next)
+        for (var n = 0; n < count; n++)
         {
-            if (entries[other].Key != key || entries[other].Layer != layer)
-                continue;
-            var j = entries[other].Collider;
-            var b = _bounds[j];
-            if (!a.Overlaps(b))
-                continue;
-            // A pair sharing several cells is tested in the one holding the low corner of their overlap.
-            var corner = Cell(Vector3.Max(a.Min, b.Min));
-            if (Key(corner.X, corner.Y, corner.Z) != key)
-                continue;
-            TestPair(i, j);
+            ref readonly var shape = ref _settling[n].Shape;
+            var cell = CellTable.Cell(shape.Min);
+            _settlingKeys[n] = CellTable.Key(cell.X, cell.Y, cell.Z);
         }
+        _settlingKeys.AsSpan(0, count).Sort(_settling.AsSpan(0, count));
+        _resting.EnsureCapacity(count);
+        for (var n = 0; n < count; n++)
+        {
+            var collider = _settling[n];
+            _resting.Copy(n, collider);
+            collider.RestingSlot = n;
+        }
+        Array.Clear(_settling, 0, count);
+        _resting.Truncate(count);
+        _restingAlive = count;
+        _readyToRest = 0;
+        _restingCells.Build(_resting, count);
     }
 
-    private void TestPair(int i, int j)
+    private void EnsureSettling(int count)
     {
-        ref readonly var pa = ref _proxies[i];
-        ref readonly var pb = ref _proxies[j];
-        if ((!pa.IsTrigger && !pb.IsTrigger) || pa.Node == pb.Node)
+        if (_settling.Length >= count)
             return;
-        if ((_layerMatrix[pa.Layer] & (1u << pb.Layer)) == 0)
-            return;
-        if (!ShapeTests.Overlap(_shapes[i], _shapes[j]))
-            return;
-        var a = _active[i];
-        var b = _active[j];
-        if (pa.Id > pb.Id)
-            (a, b) = (b, a);
-        if (_nextCount == _next.Length)
-        {
-            Array.Resize(ref _next, _next.Length * 2);
-            Array.Resize(ref _nextKeys, _next.Length);
-        }
-        var key = ((long)a.Id << 32) | (uint)b.Id;
-        _nextKeys[_nextCount] = key;
-        _next[_nextCount++] = new Contact { Key = key, A = a, B = b };
-    }
-
-    /// <summary>Compares this step's contacts with the last step's and queues the exits, then the enters.</summary>
-    private void QueueChanges()
-    {
-        _eventCount = 0;
-        int o = 0, n = 0;
-        while (o < _contactCount || n < _nextCount)
-        {
-            var oldKey = o < _contactCount ? _contacts[o].Key : long.MaxValue;
-            var newKey = n < _nextCount ? _next[n].Key : long.MaxValue;
-            if (oldKey == newKey)
-            {
-                o++;
-                n++;
-            }
-            else if (oldKey < newKey)
-            {
-                Queue(_contacts[o++], enter: false);
-            }
-            else
-            {
-                n++;
-            }
-        }
-        n = 0;
-        o = 0;
-        while (n < _nextCount)
-        {
-            var newKey = _next[n].Key;
-            while (o < _contactCount && _contacts[o].Key < newKey)
-                o++;
-            if (o >= _contactCount || _contacts[o].Key != newKey)
-                Queue(_next[n], enter: true);
-            n++;
-        }
-        Array.Clear(_contacts, 0, _contactCount);
-        (_contacts, _next) = (_next, _contacts);
-        _contactCount = _nextCount;
-        _nextCount = 0;
-    }
-
-    private void Queue(in Contact contact, bool enter)
-    {
-        if (_eventCount == _events.Length)
-            Array.Resize(ref _events, _events.Length * 2);
-        _events[_eventCount++] = new ContactEvent
-        {
-            A = contact.A,
-            B = contact.B,
-            EpochA = contact.A.Epoch,
-            EpochB = contact.B.Epoch,
-            Enter = enter,
-        };
-    }
-
-    private void Dispatch()
-    {
-        for (var i = 0; i < _eventCount; i++)
-        {
-            var e = _events[i];
-            Tell(e, e.A, e.B);
-            Tell(e, e.B, e.A);
-        }
-        Array.Clear(_events, 0, _eventCount);
-        _eventCount = 0;
-    }
-
-    /// <summary>Calls the components on <paramref name="self"/>'s own node, unless either collider went away since the call was queued.</summary>
-    private static void Tell(in ContactEvent e, Collider self, Collider other)
-    {
-        var components = self.Node.Components;
-        for (var c = 0; c < components.Count; c++)
-        {
-            if (e.A.Epoch != e.EpochA || e.B.Epoch != e.EpochB || !e.A.IsActiveAndEnabled || !e.B.IsActiveAndEnabled)
-                return;
-            var component = components[c];
-            if (!component.IsActiveAndEnabled)
-                continue;
-            var next = c + 1 < components.Count ? components[c + 1] : null;
-            try
-            {
-                if (e.Enter)
-                    component.CallTriggerEnter(other);
-                else
-                    component.CallTriggerExit(other);
-            }
-            catch (Exception exception)
-            {
-                Log.Exception(exception);
-            }
-            // A component that took itself or others off the node shifts the rest down.
-            c = Lifecycle.WhereNow(components, component, next, c);
-        }
-    }
-
-    private static (int X, int Y, int Z) Cell(Vector3 p) =>
-        ((int)MathF.Floor(p.X * InverseCellSize), (int)MathF.Floor(p.Y * InverseCellSize), (int)MathF.Floor(p.Z * InverseCellSize));
-
-    private static long Key(int x, int y, int z) =>
-        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);
-
-    private int Bucket(long key, int layer)
-    {
-        var h = ((ulong)key ^ ((ulong)layer << 58)) * 0x9E3779B97F4A7C15UL;
-        return (int)(h >> 40) & (_buckets.Length - 1);
-    }
-
-    private readonly record struct Box(Vector3 Min, Vector3 Max)
-    {
-        public bool Overlaps(in Box other) =>
-            Min.X <= other.Max.X && Max.X >= other.Min.X
-            && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y
-            && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
-    }
-
-    /// <summary>What a pair test needs of a collider besides its shape.</summary>
-    private readonly record struct Proxy(SceneNode Node, int Id, int Layer, bool IsTrigger);
-
-    private struct Entry
-    {
-        public long Key;
-        public int Layer;
-        public int Collider;
-        public int Next;
-    }
-
-    private struct Contact
-    {
-        public long Key;
-        public Collider A;
-        public Collider B;
-    }
-
-    private struct ContactEvent
-    {
-        public Collider A;
-        public Collider B;
-        public int EpochA;
-        public int EpochB;
-        public bool Enter;
+        var length = Math.Max(count, _settling.Length * 2);
+        _settling = new Collider[length];
+        _settlingKeys = new long[length];
     }
 }

@@ -26,6 +26,9 @@ public sealed class SceneNode
     /// <summary>Grows whenever the world transform may have changed since it was last read, so a cache of it can tell it is stale.</summary>
     internal int TransformVersion;
 
+    /// <summary>How many of the node's colliders the physics world has set to rest: it is told when the node moves or changes layer.</summary>
+    internal int RestingColliders;
+
     // Made the first time the world transform is read: nodes nobody asks (a pure logic holder, a pooled spare)
     // carry no world matrix. While it is null the node is dirty.
     private WorldTransform? _worldCache;
@@ -47,7 +50,18 @@ public sealed class SceneNode
 
     public string Tag { get; set; } = Untagged;
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            if (RestingColliders != 0)
+                World.Physics.NodeChanged(this);
+        }
+    }
 
     /// <summary>Lives for the whole run: a scene unload leaves it and its subtree alone.</summary>
     public bool KeepAcrossScenes { get; set; }
@@ -193,7 +207,7 @@ public sealed class SceneNode
     }
 
     /// <summary>The world scale, exact for uniform and axis-aligned scales.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale => UpdateWorld().Scale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -373,6 +387,8 @@ public sealed class SceneNode
         }
         _worldDirty = true;
         TransformVersion++;
+        if (RestingColliders != 0)
+            World.Physics.NodeChanged(this);
         foreach (var child in _children)
             child.MarkWorldDirty();
     }
@@ -387,11 +403,14 @@ public sealed class SceneNode
         {
             cache.LocalToWorld = local;
             cache.Rotation = _localRotation;
+            cache.Scale = _localScale;
         }
         else
         {
-            cache.LocalToWorld = local * _parent.LocalToWorld;
-            cache.Rotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            var parent = _parent.UpdateWorld();
+            cache.LocalToWorld = local * parent.LocalToWorld;
+            cache.Rotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+            cache.Scale = parent.Scale * _localScale;
         }
         _worldDirty = false;
         return cache;
@@ -411,5 +430,8 @@ public sealed class SceneNode
     {
         public Matrix4x4 LocalToWorld;
         public Quaternion Rotation;
+
+        /// <summary>The product of the local scales from the root down, as <see cref="LossyScale"/> gives it.</summary>
+        public Vector3 Scale;
     }
 }
