@@ -16,8 +16,11 @@ public static class LeaderBoardBuilder
     private const float PADDING = 14f;
     private const float SCORE_WIDTH = 90f;
 
-    /// <summary>Distance of the panel's top from the canvas top, below the level caption.</summary>
-    private const float PANEL_TOP = 170f;
+    /// <summary>
+    /// Distance of the panel's top from the canvas top: below the level caption, whose 100-unit box is centred
+    /// 170 units down, so that a long caption never runs under the panel.
+    /// </summary>
+    private const float PANEL_TOP = 230f;
 
     private static readonly Color ArrowColor = Color.FromHex("#FFD23F");
 
