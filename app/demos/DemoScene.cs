@@ -16,7 +16,7 @@ public static class DemoScene
         var sun = new SceneNode("Sun") { LocalEulerAngles = new Vector3(50f, -30f, 0f) };
         sun.AddComponent<DirectionalLight>();
 
-        var floor = Shape("Floor", Mesh.Box, new Color(0.36f, 0.72f, 0.45f), new Vector3(0f, -0.1f, 0f), new Vector3(24f, 0.2f, 24f));
+        var floor = DemoShapes.Shape("Floor", Mesh.Box, new Color(0.36f, 0.72f, 0.45f), new Vector3(0f, -0.1f, 0f), new Vector3(24f, 0.2f, 24f));
         floor.GetComponent<MeshRenderer>()!.ReceivesShadows = true;
 
         var palette = new[] { Color.FromHex("#F25C54"), Color.FromHex("#F7B267"), Color.FromHex("#4D96FF"), Color.FromHex("#9B5DE5"), Color.FromHex("#F15BB5"), Color.FromHex("#00BBF9") };
@@ -24,7 +24,7 @@ public static class DemoScene
         for (var i = 0; i < meshes.Length; i++)
         {
             var angle = i * MathF.Tau / meshes.Length;
-            var node = Shape(meshes[i].Name, meshes[i], palette[i], new Vector3(MathF.Cos(angle) * 3.5f, 1f, MathF.Sin(angle) * 3.5f), Vector3.One * 0.9f);
+            var node = DemoShapes.Shape(meshes[i].Name, meshes[i], palette[i], new Vector3(MathF.Cos(angle) * 3.5f, 1f, MathF.Sin(angle) * 3.5f), Vector3.One * 0.9f);
             var motion = node.AddComponent<DemoMotion>();
             motion.SpinDegreesPerSecond = 60f + (i * 15f);
             motion.BobHeight = 0.8f;
@@ -36,12 +36,12 @@ public static class DemoScene
         for (var i = 0; i < 16; i++)
         {
             var angle = i * MathF.Tau / 16;
-            var node = Shape($"Piece {i}", Mesh.Box, piece.Color, new Vector3(MathF.Cos(angle) * 6f, 0.3f, MathF.Sin(angle) * 6f), Vector3.One * 0.4f);
+            var node = DemoShapes.Shape($"Piece {i}", Mesh.Box, piece.Color, new Vector3(MathF.Cos(angle) * 6f, 0.3f, MathF.Sin(angle) * 6f), Vector3.One * 0.4f);
             node.GetComponent<MeshRenderer>()!.SharedMaterial = piece;
             node.AddComponent<DemoMotion>().SpinDegreesPerSecond = 90f;
         }
 
-        var orbiter = Shape("Rainbow", Mesh.Sphere, Color.White, new Vector3(0f, 1.4f, 0f), Vector3.One * 0.7f);
+        var orbiter = DemoShapes.Shape("Rainbow", Mesh.Sphere, Color.White, new Vector3(0f, 1.4f, 0f), Vector3.One * 0.7f);
         orbiter.GetComponent<MeshRenderer>()!.SharedMaterial = new Material("Rainbow", Color.White, MaterialShader.Rainbow);
         var orbit = orbiter.AddComponent<DemoMotion>();
         orbit.OrbitRadius = 1.6f;
@@ -51,15 +51,5 @@ public static class DemoScene
         var label = title.AddComponent<WorldLabel>();
         label.Text = "Strand Dash";
         label.FontSize = 44f;
-    }
-
-    private static SceneNode Shape(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale)
-    {
-        var node = new SceneNode(name) { LocalPosition = position, LocalScale = scale };
-        var renderer = node.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(name, color);
-        renderer.CastsShadow = mesh != Mesh.Plane;
-        return node;
     }
 }

@@ -27,9 +27,9 @@ public static class MotionToolsScene
 
         var sun = new SceneNode("Sun") { LocalEulerAngles = new Vector3(50f, -30f, 0f) };
         sun.AddComponent<DirectionalLight>();
-        Shape("Floor", Mesh.Box, Color.FromHex("#5C7A99"), new Vector3(0f, -0.1f, 0f), new Vector3(16f, 0.2f, 16f)).GetComponent<MeshRenderer>()!.ReceivesShadows = true;
+        DemoShapes.Shape("Floor", Mesh.Box, Color.FromHex("#5C7A99"), new Vector3(0f, -0.1f, 0f), new Vector3(16f, 0.2f, 16f)).GetComponent<MeshRenderer>()!.ReceivesShadows = true;
 
-        var cube = Shape("Mover", Mesh.Box, Color.FromHex("#3D8BFF"), new Vector3(-1.5f, 0.5f, -3f), Vector3.One);
+        var cube = DemoShapes.Shape("Mover", Mesh.Box, Color.FromHex("#3D8BFF"), new Vector3(-1.5f, 0.5f, -3f), Vector3.One);
         var mover = cube.AddComponent<Mover>();
         mover._startPosition = cube.LocalPosition;
         mover._targetPosition = cube.LocalPosition + new Vector3(3f, 0f, 0f);
@@ -37,7 +37,7 @@ public static class MotionToolsScene
         mover.moveTweenDataData = Timing(1.2f, Ease.InOutSine);
         Label(cube, "Mover");
 
-        var cone = Shape("Rotator", Mesh.Cone, Color.FromHex("#FFD23F"), new Vector3(-2.8f, 0.6f, 0.5f), new Vector3(1f, 1.2f, 1f));
+        var cone = DemoShapes.Shape("Rotator", Mesh.Cone, Color.FromHex("#FFD23F"), new Vector3(-2.8f, 0.6f, 0.5f), new Vector3(1f, 1.2f, 1f));
         var rotator = cone.AddComponent<Rotator>();
         rotator._targetRotate = new Vector3(0f, 360f, 0f);
         rotator._rotateMode = RotateMode.Numeric;
@@ -45,7 +45,7 @@ public static class MotionToolsScene
         rotator.rotateTweenDataData = Timing(2f, Ease.Linear);
         Label(cone, "Rotator");
 
-        var sphere = Shape("Scaler", Mesh.Sphere, Color.FromHex("#3BCEAC"), new Vector3(2.8f, 0.6f, 0.5f), Vector3.One);
+        var sphere = DemoShapes.Shape("Scaler", Mesh.Sphere, Color.FromHex("#3BCEAC"), new Vector3(2.8f, 0.6f, 0.5f), Vector3.One);
         var scaler = sphere.AddComponent<Scaler>();
         scaler._targetScale = new Vector3(1.5f);
         Loop(scaler, LoopType.Yoyo);
@@ -55,7 +55,7 @@ public static class MotionToolsScene
         var billboard = new SceneNode("Billboard") { LocalPosition = new Vector3(0f, 4.2f, 3f) };
         billboard.AddComponent<Billboard>();
         // The plane's face points up; turned to face back along the node's forward, it faces the camera.
-        var face = Shape("Face", Mesh.Plane, Color.FromHex("#EE6FF8"), Vector3.Zero, new Vector3(2f, 1f, 1.1f));
+        var face = DemoShapes.Shape("Face", Mesh.Plane, Color.FromHex("#EE6FF8"), Vector3.Zero, new Vector3(2f, 1f, 1.1f));
         face.SetParent(billboard, keepWorldPosition: false);
         face.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         Label(billboard, "faces the camera").Offset = new Vector3(0f, 1.1f, 0f);
@@ -68,7 +68,7 @@ public static class MotionToolsScene
         var posts = new SceneNode[4];
         var places = new[] { new Vector3(-4f, 0.6f, 4.5f), new Vector3(-1.5f, 0.6f, 5.5f), new Vector3(1.5f, 0.6f, 5.5f), new Vector3(4f, 0.6f, 4.5f) };
         for (var i = 0; i < posts.Length; i++)
-            posts[i] = Shape("Post " + i, Mesh.Cylinder, Color.FromHex("#F4F4F4"), places[i], new Vector3(0.25f, 1.2f, 0.25f));
+            posts[i] = DemoShapes.Shape("Post " + i, Mesh.Cylinder, Color.FromHex("#F4F4F4"), places[i], new Vector3(0.25f, 1.2f, 0.25f));
         // Built hidden, so the curve is created with its scene data set.
         var node = new SceneNode("Curved Line", active: false);
         var line = node.AddComponent<LineRenderer>();
@@ -102,15 +102,5 @@ public static class MotionToolsScene
         label.FontSize = 26f;
         label.Offset = new Vector3(0f, 1.3f, 0f);
         return label;
-    }
-
-    private static SceneNode Shape(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale)
-    {
-        var node = new SceneNode(name) { LocalPosition = position, LocalScale = scale };
-        var renderer = node.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material(name, color);
-        renderer.CastsShadow = mesh != Mesh.Plane;
-        return node;
     }
 }
