@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using StrandDash.Bench.Engine;
 using StrandDash.Engine;
 
 namespace StrandDash.Bench.Compare;
@@ -87,33 +88,14 @@ public class PhysicsCompare
 [Config(typeof(CompareConfig))]
 public class PhysicsGameCompare
 {
-    private readonly List<SceneNode> _movers = [];
     private HeadlessHost _host = null!;
-    private World _world = null!;
-    private float _time;
+    private PickupCrowd _crowd = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _host = new HeadlessHost(new HostOptions { Seed = 1 });
-        _world = _host.World;
-        for (var i = 0; i < 1500; i++)
-        {
-            var node = new SceneNode("pickup") { Position = new Vector3((i % 50) * 1.6f, 0.5f, (i / 50) * 1.6f) };
-            var collider = i % 2 == 0 ? (Collider)node.AddComponent<SphereCollider>() : node.AddComponent<BoxCollider>();
-            collider.IsTrigger = true;
-            node.Tag = "HairPiece";
-        }
-        for (var i = 0; i < 500; i++)
-        {
-            var node = new SceneNode("runner") { Position = new Vector3((i % 25) * 3.2f, 0.5f, (i / 25) * 2.4f) };
-            var body = node.AddComponent<CapsuleCollider>();
-            body.IsTrigger = true;
-            body.Height = 1.8f;
-            body.Radius = 0.4f;
-            node.AddComponent<Collector>();
-            _movers.Add(node);
-        }
+        _crowd = new PickupCrowd(_host.World, static mover => mover.AddComponent<Collector>());
         for (var i = 0; i < 200; i++)
             Engine();
     }
@@ -123,17 +105,7 @@ public class PhysicsGameCompare
 
     [Benchmark]
     [BenchmarkCategory("trigger physics, the game's case")]
-    public void Engine()
-    {
-        _time += 0.02f;
-        for (var i = 0; i < _movers.Count; i++)
-        {
-            var node = _movers[i];
-            var p = node.LocalPosition;
-            node.LocalPosition = new Vector3(p.X + (MathF.Sin(_time + i) * 0.05f), p.Y, p.Z + (MathF.Cos(_time + i) * 0.05f));
-        }
-        _world.Physics.Step();
-    }
+    public void Engine() => _crowd.Step();
 
     private sealed class Collector : Component
     {

@@ -1,10 +1,8 @@
 using System.Numerics;
 using _ProjectSpecific.Scripts;
 using BenchmarkDotNet.Attributes;
-using com.quorvel.sdk;
 using General.Scripts.Managers;
 using StrandDash.Engine;
-using StrandDash.Vendors.Review;
 using Tidekit;
 
 namespace StrandDash.Bench.Game;
@@ -36,7 +34,7 @@ public class BusyLevelBenchmarks
         {
             Seed = 1,
             DataFolder = _folder,
-            StartupAssemblies = [typeof(World).Assembly, typeof(ReviewManager).Assembly, typeof(QuorvelSDK).Assembly, typeof(GameManager).Assembly],
+            StartupAssemblies = GameStartup.Assemblies,
         });
         _host.Start(MainScene.Build);
         _host.Step();

@@ -1,9 +1,6 @@
 using _ProjectSpecific.Scripts;
 using BenchmarkDotNet.Attributes;
-using com.quorvel.sdk;
-using General.Scripts.Managers;
 using StrandDash.Engine;
-using StrandDash.Vendors.Review;
 
 namespace StrandDash.Bench.Game;
 
@@ -22,7 +19,7 @@ public class MainSceneFrameBenchmarks
         _host = new HeadlessHost(new HostOptions
         {
             Seed = 1,
-            StartupAssemblies = [typeof(World).Assembly, typeof(ReviewManager).Assembly, typeof(QuorvelSDK).Assembly, typeof(GameManager).Assembly],
+            StartupAssemblies = GameStartup.Assemblies,
         });
         _host.Start(MainScene.Build);
         _host.Step(120);

@@ -2,11 +2,9 @@ using System.Numerics;
 using _ProjectSpecific.Scripts;
 using _ProjectSpecific.Scripts.Screens;
 using BenchmarkDotNet.Attributes;
-using com.quorvel.sdk;
 using General.Scripts.Managers;
 using General.Scripts.Tools;
 using StrandDash.Engine;
-using StrandDash.Vendors.Review;
 
 namespace StrandDash.Bench.Game;
 
@@ -30,7 +28,7 @@ public class PresentationBenchmarks
         _host = new HeadlessHost(new HostOptions
         {
             Seed = 1,
-            StartupAssemblies = [typeof(World).Assembly, typeof(ReviewManager).Assembly, typeof(QuorvelSDK).Assembly, typeof(GameManager).Assembly],
+            StartupAssemblies = GameStartup.Assemblies,
         });
         _host.Start(MainScene.Build);
         // The remote configuration's answer ends the boot screen; then the start screen starts the level.

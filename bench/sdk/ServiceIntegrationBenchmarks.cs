@@ -1,7 +1,7 @@
 using _ProjectSpecific.Scripts;
 using BenchmarkDotNet.Attributes;
 using com.quorvel.sdk;
-using General.Scripts.Managers;
+using StrandDash.Bench.Game;
 using StrandDash.Engine;
 using StrandDash.Vendors;
 using StrandDash.Vendors.Mediation;
@@ -38,7 +38,7 @@ public class ServiceIntegrationBenchmarks
         _host = new HeadlessHost(new HostOptions
         {
             Seed = 1,
-            StartupAssemblies = [typeof(World).Assembly, typeof(StandIns).Assembly, typeof(QuorvelSDK).Assembly, typeof(GameManager).Assembly],
+            StartupAssemblies = GameStartup.Assemblies,
             Services = [services, new StandInSettings { Mediation = new MediationSettings { InitDelay = null } }],
         });
         _host.Start(MainScene.Build);

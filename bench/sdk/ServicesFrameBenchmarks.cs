@@ -1,7 +1,7 @@
 using _ProjectSpecific.Scripts;
 using BenchmarkDotNet.Attributes;
 using com.quorvel.sdk;
-using General.Scripts.Managers;
+using StrandDash.Bench.Game;
 using StrandDash.Engine;
 using StrandDash.Vendors;
 
@@ -35,7 +35,7 @@ public class ServicesFrameBenchmarks
         {
             Seed = 1,
             DataFolder = _folder,
-            StartupAssemblies = [typeof(World).Assembly, typeof(StandIns).Assembly, typeof(QuorvelSDK).Assembly, typeof(GameManager).Assembly],
+            StartupAssemblies = GameStartup.Assemblies,
             Services = [settings],
         });
         _host.Start(MainScene.Build);
