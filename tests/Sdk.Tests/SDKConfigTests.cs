@@ -120,6 +120,17 @@ public sealed class SDKConfigTests : IDisposable
     }
 
     [Fact]
+    public void A_settings_file_with_an_escaped_half_surrogate_pair_is_refused_naming_the_file()
+    {
+        var json = File.ReadAllText(Path.Combine(StrandDash.Engine.Data.AuthoredData.Folder, "sdk-config.json"))
+            .Replace("\"Plinkora io\"", "\"Plinkora \\ud800\"", StringComparison.Ordinal);
+
+        var failure = Assert.Throws<InvalidDataException>(() => SDKConfigFile.Parse(json, "sdk-config.json"));
+
+        Assert.Equal("sdk-config.json: not valid JSON (a text escapes half of a surrogate pair)", failure.Message);
+    }
+
+    [Fact]
     public void The_table_fills_without_a_running_world()
     {
         _world.Dispose();
