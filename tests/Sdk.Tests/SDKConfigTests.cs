@@ -88,10 +88,12 @@ public sealed class SDKConfigTests : IDisposable
         }
     }
 
-    [Fact]
-    public void An_unreadable_secrets_file_is_logged_without_its_content()
+    [Theory]
+    [InlineData("{\"STR_FACEBOOK_CLIENT_TOKEN\":\"s3cr3t")]
+    [InlineData("{\"STR_FACEBOOK_CLIENT_TOKEN\":\"s3cr3t\\ud800\"}")]
+    public void An_unreadable_secrets_file_is_logged_without_its_content(string content)
     {
-        File.WriteAllText(Path.Combine(Application.PersistentDataPath, "sdk-secrets.json"), "{\"STR_FACEBOOK_CLIENT_TOKEN\":\"s3cr3t");
+        File.WriteAllText(Path.Combine(Application.PersistentDataPath, "sdk-secrets.json"), content);
 
         Reset();
 
