@@ -66,6 +66,17 @@ public sealed class PopupTests
         var template = InGamePopups._currentTemplate!;
         Assert.Contains(template._titleText.Font.Fallbacks, f => f.HasGlyph('请') && f.HasGlyph('験') && f.HasGlyph('화'));
     }
+
+    [Fact]
+    public void A_template_set_without_the_fallback_font_is_still_the_one_popups_use()
+    {
+        using var world = new ConsoleWorld();
+        var chosen = PopupResources.LoadTemplate();
+
+        InGamePopups.SetPopupTemplate(chosen, forceAddChineseFallbackFontOfThePackage: false);
+
+        Assert.Same(chosen, InGamePopups._currentTemplate);
+    }
 }
 
 public sealed class DebuggingTests

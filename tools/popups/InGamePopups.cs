@@ -32,9 +32,9 @@ public static class InGamePopups
             return;
         }
         // Every text element has a font in this engine (the default face unless one is set), so none needs one here.
+        _currentTemplate_value = _inGamePopup;
         if (!forceAddChineseFallbackFontOfThePackage)
             return;
-        _currentTemplate_value = _inGamePopup;
         var firstText = _inGamePopup.Node.GetComponentInChildren<Label>(includeInactive: true);
         var fallback = PopupResources.ChineseFont;
         if (firstText is not null && fallback is not null && !firstText.Font.Fallbacks.Contains(fallback))
