@@ -77,6 +77,17 @@ public sealed class PopupTests
 
         Assert.Same(chosen, InGamePopups._currentTemplate);
     }
+
+    [Fact]
+    public void A_template_that_cannot_be_copied_shows_nothing_and_says_so()
+    {
+        using var world = new ConsoleWorld();
+        var handMade = new SceneNode("Hand-made popup").AddComponent<InGamePopup>();
+        InGamePopups.SetPopupTemplate(handMade, forceAddChineseFallbackFontOfThePackage: false);
+
+        Assert.Null(InGamePopups.ShowPopup(new("Title"), new("Body"), default, []));
+        Assert.Contains("[InGamePopups] The popup template \"Hand-made popup\" cannot be copied; no popup is shown.", world.Messages);
+    }
 }
 
 public sealed class DebuggingTests

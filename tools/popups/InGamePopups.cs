@@ -46,7 +46,11 @@ public static class InGamePopups
     {
         var template = _currentTemplate;
         if (template?.Source is not { } source)
+        {
+            // Windows are copies of a template made from its builder; one put together by hand has none to copy.
+            Log.Error($"[InGamePopups] The popup template \"{template?.Node.Name}\" cannot be copied; no popup is shown.");
             return null;
+        }
         var popup = source.Instantiate();
         popup.ShowPopup(title, content, closeButton, buttons);
         popup.Node.Root.SetActive(true);
