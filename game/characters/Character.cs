@@ -250,6 +250,12 @@ public abstract partial class Character : Component
         _scissorTimerImageTween.Kill();
         _holdingScissor = false;
         _scissorUI!.SetActive(false);
+        // A reset kills the delayed calls that end a scissor hold and the hair's effects, so nothing of them may
+        // outlast the level: the character back to its own size, no rainbow letting it take every colour.
+        _scaleUpTween.Kill();
+        Node.LocalScale = Vector3.One;
+        _isRainbowed = false;
+        _isSpiked = false;
     }
 
     protected virtual void OnLevelCompleted()
