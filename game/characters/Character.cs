@@ -238,6 +238,9 @@ public abstract partial class Character : Component
         _characterCanvas!.SetActive(true);
         _isJumpSequence = false;
         _isLevelEnded = false;
+        // A rival comes back from its pool as it left: one reset on a bridge would start the level "on a bridge",
+        // out of every attacker's reach.
+        _enteredToBridge = false;
         _levelManager = LevelManager.Instance;
         _ladySpringBones!.BlendWeight = 0f;
         _ladySpringBones.ResetParticles();

@@ -81,6 +81,18 @@ public sealed class CharacterContactTests : IDisposable
     }
 
     [Fact]
+    public void ACharacterOnABridgeWhenTheGameResetsStartsTheNextLevelOffIt()
+    {
+        // Rivals come back from their pool as they were: one on a bridge would stay out of every attacker's reach.
+        var cutter = Cutter.Make(Player._miniGameConfig!);
+        cutter.StepOntoBridge();
+
+        _arena.Scene.Game.ResetGame();
+
+        Assert.False(cutter.EnteredToBridge);
+    }
+
+    [Fact]
     public void TheLastFinishLineStartsTheRunOnceATenthOfASecondLater()
     {
         var finish = LevelManager.Instance!.Finish(1);
@@ -176,6 +188,8 @@ public sealed class CharacterContactTests : IDisposable
         }
 
         public override void CutHair() => Cuts++;
+
+        public void StepOntoBridge() => _enteredToBridge = true;
 
         public void TakeColour(int index)
         {
