@@ -76,12 +76,19 @@ public static class LevelDesigns
         }
         Near(heights.Item(stages), design.StageHeightsArr[stages], FloorHeight(stages + 1));
         var doors = design.Layout.HairDoors;
+        var doorsAt = at.Member(nameof(design.Layout)).Member(nameof(design.Layout.HairDoors));
         for (var i = 0; i < doors.Length; i++)
         {
-            var door = at.Member(nameof(design.Layout)).Member(nameof(design.Layout.HairDoors)).Item(i);
+            var door = doorsAt.Item(i);
             Range(door.Member(nameof(LevelPreferences.DoorPlacement.Stage)), doors[i].Stage, 1, stages);
             if (doors[i].Lane is < 0 or >= 3)
                 throw door.Member(nameof(LevelPreferences.DoorPlacement.Lane)).Error($"must be 0, 1 or 2 (got {doors[i].Lane})");
+            // A lane of a stage has one door: a second one there would silently take the first one's place.
+            for (var j = 0; j < i; j++)
+            {
+                if (doors[j].Stage == doors[i].Stage && doors[j].Lane == doors[i].Lane)
+                    throw door.Error($"stage {doors[i].Stage}, lane {doors[i].Lane} already holds {doorsAt.Item(j).Field}");
+            }
         }
     }
 

@@ -28,6 +28,23 @@ public sealed class BridgeTests : IDisposable
     }
 
     [Fact]
+    public void TheControllerMarksTheBridgeInUseByItsEnabledFlagAndIsActiveWhileItsObjectIs()
+    {
+        var controller = MiddleBridge._bridgeController!;
+        Assert.False(controller.Enabled);
+        Assert.True(controller.IsActive);
+
+        MiddleBridge.Open(Player);
+        Assert.True(controller.Enabled);
+        Assert.Equal(Player, controller.Character);
+        MiddleBridge.Close();
+        Assert.False(controller.Enabled);
+
+        controller.Node.SetActive(false);
+        Assert.False(controller.IsActive);
+    }
+
+    [Fact]
     public void WhoeverLaidTheLastStepOwnsTheBridgeAndAStepInOnesOwnColourCostsNothing()
     {
         var bridge = MiddleBridge;

@@ -51,6 +51,7 @@ public sealed partial class LevelDesignCheckTests : IDisposable
     [InlineData("StagesArr[1].BridgePositionsArr[2]", "[10, 3.5, 60]", "StagesArr[1].BridgePositionsArr[2]: must be [10, 3.5, 74.38] on the arena (got [10, 3.5, 60])")]
     [InlineData("Layout.HairDoors[2].Lane", "3", "Layout.HairDoors[2].Lane: must be 0, 1 or 2 (got 3)")]
     [InlineData("Layout.HairDoors[0].Stage", "3", "Layout.HairDoors[0].Stage: must be 1 to 2 (got 3)")]
+    [InlineData("Layout.HairDoors[2].Lane", "0", "Layout.HairDoors[2]: stage 1, lane 0 already holds Layout.HairDoors[0]")]
     public void ADesignOffTheArenaOrOutOfRangeIsRefusedNamingTheField(string field, string value, string problem)
     {
         var json = JsonNode.Parse(Shipped(FILE))!;
