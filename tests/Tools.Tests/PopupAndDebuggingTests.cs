@@ -66,6 +66,28 @@ public sealed class PopupTests
         var template = InGamePopups._currentTemplate!;
         Assert.Contains(template._titleText.Font.Fallbacks, f => f.HasGlyph('请') && f.HasGlyph('験') && f.HasGlyph('화'));
     }
+
+    [Fact]
+    public void A_template_set_without_the_fallback_font_is_still_the_one_popups_use()
+    {
+        using var world = new ConsoleWorld();
+        var chosen = PopupResources.LoadTemplate();
+
+        InGamePopups.SetPopupTemplate(chosen, forceAddChineseFallbackFontOfThePackage: false);
+
+        Assert.Same(chosen, InGamePopups._currentTemplate);
+    }
+
+    [Fact]
+    public void A_template_that_cannot_be_copied_shows_nothing_and_says_so()
+    {
+        using var world = new ConsoleWorld();
+        var handMade = new SceneNode("Hand-made popup").AddComponent<InGamePopup>();
+        InGamePopups.SetPopupTemplate(handMade, forceAddChineseFallbackFontOfThePackage: false);
+
+        Assert.Null(InGamePopups.ShowPopup(new("Title"), new("Body"), default, []));
+        Assert.Contains("[InGamePopups] The popup template \"Hand-made popup\" cannot be copied; no popup is shown.", world.Messages);
+    }
 }
 
 public sealed class DebuggingTests

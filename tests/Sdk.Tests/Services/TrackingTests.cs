@@ -102,6 +102,35 @@ public sealed class TrackingTests
         Assert.Equal(["xxxx**", "yyyy**"], Goals(world, "xxxx", "yyyy", "wwww"));
     }
 
+    [Theory]
+    [InlineData("xxxx05=0.5&yyyy01=one", "yyyy01=one")]
+    [InlineData("xxxx05=0.5&yyyy01", "yyyy01")]
+    public void A_revenue_goal_that_does_not_read_loads_none_and_names_the_setting_and_goal(string goals, string bad)
+    {
+        using var world = new ServicesWorld();
+        SDKConfig.SetConfig(SDKConfig.SDKConfigKeys.STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS, goals);
+
+        var error = Assert.Throws<FormatException>(QuorvelRoasGoalTracking.Initialize);
+
+        Assert.StartsWith("STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS: the goal \"" + bad + "\"", error.Message, StringComparison.Ordinal);
+        UserData.Save("TL_estLTV_ALL", 2.0);
+        Assert.Empty(Goals(world, "xxxx", "yyyy"));
+    }
+
+    [Fact]
+    public void A_level_goal_that_does_not_read_loads_none_and_names_the_setting_and_goal()
+    {
+        using var world = new ServicesWorld();
+        SDKConfig.SetConfig(SDKConfig.SDKConfigKeys.STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS, "aaaa05=5&bbbb03=three");
+        GlobalData.Set(LevelTracking.LEVEL_INDEX, 1);
+
+        QuorvelSDK.TrackLevelStart();
+        GlobalData.Set(LevelTracking.LEVEL_INDEX, 6);
+
+        Assert.Contains(world.Errors, e => e.Contains("STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS: the goal \"bbbb03=three\"", StringComparison.Ordinal));
+        Assert.Empty(Goals(world, "aaaa", "bbbb"));
+    }
+
     private static List<string> Goals(ServicesWorld world, params string[] prefixes) =>
     [
         .. world.Attribution.Recorder.Named("trackEvent").Select(c => (string)c["eventToken"]!)
