@@ -51,6 +51,48 @@ public sealed class CharacterContactTests : IDisposable
     }
 
     [Fact]
+    public void AResetCuttingARainbowSpikeOrScissorShortLeavesNoneOfThemInTheNextLevel()
+    {
+        var tuning = Player._miniGameConfig!.Character;
+        var hair = Player.Hair!;
+        hair.Rainbow();
+        hair.Spike();
+        Player.ActivateScissor();
+        _arena.Host.RunFor(1);
+
+        // The reset kills the delayed calls that would have ended all three.
+        _arena.Scene.Game.ResetGame();
+        _arena.Scene.Game.LevelStarted();
+        _arena.ClearPieces();
+
+        Assert.False(Player.IsRainbowed);
+        Assert.False(Player.IsSpiked);
+        Assert.False(Player.HoldingScissor);
+        Assert.Equal(Vector3.One, Player.Node.LocalScale);
+        var brown = _arena.PieceAtPlayer(HairPiece.EColor.Brown);
+        _arena.Host.RunFor(1);
+        Assert.Equal(0, Player.HairCount);
+        Assert.True(brown.Node.ActiveInHierarchy);
+
+        // A spike taken now ends on the wearer's own material, not on a rainbow left over from the last level.
+        hair.Spike();
+        _arena.Host.RunFor(tuning.SpikeDuration + 0.5);
+        Assert.Same(tuning.HairMaterialsArr[Player.PLAYER_COLOR], hair.Skin.SharedMaterial);
+    }
+
+    [Fact]
+    public void ACharacterOnABridgeWhenTheGameResetsStartsTheNextLevelOffIt()
+    {
+        // Rivals come back from their pool as they were: one on a bridge would stay out of every attacker's reach.
+        var cutter = Cutter.Make(Player._miniGameConfig!);
+        cutter.StepOntoBridge();
+
+        _arena.Scene.Game.ResetGame();
+
+        Assert.False(cutter.EnteredToBridge);
+    }
+
+    [Fact]
     public void TheLastFinishLineStartsTheRunOnceATenthOfASecondLater()
     {
         var finish = LevelManager.Instance!.Finish(1);
@@ -146,6 +188,8 @@ public sealed class CharacterContactTests : IDisposable
         }
 
         public override void CutHair() => Cuts++;
+
+        public void StepOntoBridge() => _enteredToBridge = true;
 
         public void TakeColour(int index)
         {
