@@ -28,19 +28,6 @@ internal static class SDKConfigFile
 
     private static Dictionary<SDKConfigKeys, object?> Parse(JsonElement json, AuthoredPath file)
     {
-        try
-        {
-            return ParseTable(json, file);
-        }
-        catch (InvalidOperationException)
-        {
-            // Such an escape parses, but no text can hold it: reading the name or value throws.
-            throw file.Error("not valid JSON (a text escapes half of a surrogate pair)");
-        }
-    }
-
-    private static Dictionary<SDKConfigKeys, object?> ParseTable(JsonElement json, AuthoredPath file)
-    {
         var table = new Dictionary<SDKConfigKeys, object?>();
         foreach (var (member, at) in AuthoredData.Members(json, file, "settings"))
         {

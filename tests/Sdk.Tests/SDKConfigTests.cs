@@ -122,14 +122,14 @@ public sealed class SDKConfigTests : IDisposable
     }
 
     [Fact]
-    public void A_settings_file_with_an_escaped_half_surrogate_pair_is_refused_naming_the_file()
+    public void A_settings_file_with_an_escaped_half_surrogate_pair_is_refused_naming_the_field()
     {
         var json = File.ReadAllText(Path.Combine(StrandDash.Engine.Data.AuthoredData.Folder, "sdk-config.json"))
             .Replace("\"Plinkora io\"", "\"Plinkora \\ud800\"", StringComparison.Ordinal);
 
         var failure = Assert.Throws<InvalidDataException>(() => SDKConfigFile.Parse(json, "sdk-config.json"));
 
-        Assert.Equal("sdk-config.json: not valid JSON (a text escapes half of a surrogate pair)", failure.Message);
+        Assert.Equal("sdk-config.json: field STR_FACEBOOK_APP_NAME: escapes half of a surrogate pair, which no text can hold", failure.Message);
     }
 
     [Fact]
