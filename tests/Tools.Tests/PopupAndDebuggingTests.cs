@@ -23,10 +23,11 @@ public sealed class PopupTests
     {
         using var world = new ConsoleWorld();
         var ignored = false;
-        var popup = InGamePopups.ShowPopup(new("Title"), new("Body"), new InGamePopup.ButtonInfo { Text = "Ignored", ClickAction = () => ignored = true }, [])!;
+        var popup = InGamePopups.ShowPopup(new("Title"), new("Body"), new InGamePopup.ButtonInfo { Text = "Ignored", ClickAction = () => ignored = true, Styling = label => label.Italic = true }, [])!;
         world.Step();
         var close = Assert.Single(ButtonsOf(popup));
         Assert.Equal("OK", TextOf(close));
+        Assert.False(close.Node.GetComponentInChildren<Label>(includeInactive: true)!.Italic);
         close.OnClick.Invoke();
         world.Step();
         Assert.False(ignored);
