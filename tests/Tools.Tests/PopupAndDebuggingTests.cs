@@ -164,6 +164,8 @@ public sealed class DebuggingTests
         QuorvelSDK.SendSDKEvent(QuorvelEvent.InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, ("First", new Dictionary<string, object?> { ["level"] = 3 }));
         QuorvelSDK.SendSDKEvent(QuorvelEvent.InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, ("Second", (Dictionary<string, object?>?)null));
         world.Step();
+        QuorvelSDK.SendAnalyticEvent("FirebaseOnly", null, new Dictionary<string, object?> { ["SelectedPlatforms"] = new[] { "FIREBASE" } });
+        world.Step();
         Assert.Equal(["Second", "First"], windows[0].Events.Select(e => e.Name));
         Assert.Equal(("level", "3"), windows[0].Events[1].Parameters[0]);
         windows[0].Close();
