@@ -14,7 +14,6 @@ namespace _ProjectSpecific.Scripts;
 internal static class ScreenKit
 {
     public static readonly Vector2 Reference = new(1080f, 1920f);
-    public const float Match = 0.5f;
 
     public static readonly Color Yellow = Color.FromHex("#FFD23F");
     public static readonly Color Green = Color.FromHex("#3BCEAC");
@@ -29,7 +28,13 @@ internal static class ScreenKit
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static Canvas Canvas(string name, int sortOrder) => UiFactory.Canvas(name, Reference, Match, sortOrder);
+    /// <summary>A canvas that keeps the whole portrait layout on screen, so a landscape or narrow window cuts no panel off.</summary>
+    public static Canvas Canvas(string name, int sortOrder)
+    {
+        var canvas = UiFactory.Canvas(name, Reference, sortOrder: sortOrder);
+        canvas.ScreenMatchMode = ScreenMatchMode.Shrink;
+        return canvas;
+    }
 
     /// <summary>A bold label with its dark shadow behind it, in a holder placed like a label.</summary>
     public static Label Title(SceneNode parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box)

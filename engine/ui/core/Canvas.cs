@@ -6,7 +6,8 @@ namespace StrandDash.Engine.Ui;
 /// A screen overlay that lays out and draws the UI elements below it. Canvases draw by sort order, higher on
 /// top. The scaler maps canvas units to pixels: with a reference resolution, the scale is the width ratio and
 /// the height ratio blended by <see cref="MatchWidthOrHeight"/> (0 = width, 1 = height) on a logarithmic scale,
-/// so a canvas authored at 1080 x 1920 fills any window alike. A canvas inside another lays out in its parent
+/// so a canvas authored at 1080 x 1920 fills any window alike; <see cref="ScreenMatchMode.Shrink"/> takes the
+/// smaller ratio instead, for layouts that must fit whole in a landscape or narrow window. A canvas inside another lays out in its parent
 /// but draws in its own sort order, above clipping (a drop-down's list).
 /// </summary>
 public sealed class Canvas : UiComponent
@@ -34,6 +35,8 @@ public sealed class Canvas : UiComponent
 
     public float MatchWidthOrHeight { get; set; }
 
+    public ScreenMatchMode ScreenMatchMode { get; set; }
+
     /// <summary>Pixels per canvas unit, as last laid out.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 
@@ -56,10 +59,12 @@ public sealed class Canvas : UiComponent
     public static void ForceUpdateCanvases() => World.Current.Ui.ForceUpdateCanvases();
 
     /// <summary>Pixels per canvas unit for a screen size.</summary>
-    public static float ComputeScale(Vector2 screen, Vector2 reference, float match)
+    public static float ComputeScale(Vector2 screen, Vector2 reference, float match, ScreenMatchMode mode = ScreenMatchMode.MatchWidthOrHeight)
     {
         if (reference.X <= 0f || reference.Y <= 0f || screen.X <= 0f || screen.Y <= 0f)
             return 1f;
+        if (mode == ScreenMatchMode.Shrink)
+            return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
         var logWidth = MathF.Log2(screen.X / reference.X);
         var logHeight = MathF.Log2(screen.Y / reference.Y);
         return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * Math.Clamp(match, 0f, 1f)));

@@ -20,7 +20,7 @@ internal sealed class UiLayout
     {
         var rect = canvas.RectTransform;
         rect.Refresh();
-        var scale = Canvas.ComputeScale(screen, canvas.ReferenceResolution, canvas.MatchWidthOrHeight);
+        var scale = Canvas.ComputeScale(screen, canvas.ReferenceResolution, canvas.MatchWidthOrHeight, canvas.ScreenMatchMode);
         canvas.ScaleFactor = scale;
         rect.Rect = new Rect(0f, 0f, screen.X / scale, screen.Y / scale);
         rect.Scale = new Vector2(scale);

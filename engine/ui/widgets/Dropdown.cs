@@ -92,6 +92,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         canvas.SortOrder = ListSortOrder;
         canvas.ReferenceResolution = rootCanvas?.ReferenceResolution ?? Vector2.Zero;
         canvas.MatchWidthOrHeight = rootCanvas?.MatchWidthOrHeight ?? 0f;
+        canvas.ScreenMatchMode = rootCanvas?.ScreenMatchMode ?? ScreenMatchMode.MatchWidthOrHeight;
 
         var blocker = new SceneNode("~Blocker", _list);
         blocker.AddComponent<RectTransform>().Stretch();
@@ -193,7 +194,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     {
         if (_panel is null || _list?.GetComponent<Canvas>() is not { } canvas)
             return;
-        var scale = Canvas.ComputeScale(Ui.ScreenSize, canvas.ReferenceResolution, canvas.MatchWidthOrHeight);
+        var scale = Canvas.ComputeScale(Ui.ScreenSize, canvas.ReferenceResolution, canvas.MatchWidthOrHeight, canvas.ScreenMatchMode);
         var owner = RectTransform.ScreenRect;
         var height = MathF.Min(ListMaxHeight, (Options.Count * ItemHeight) + 8f);
         var below = (owner.Y / scale) - height >= 0f;

@@ -16,6 +16,14 @@ public sealed class CanvasScalerTests
 
     [Theory]
     [InlineData(540, 960, 0.5f)]
+    [InlineData(1280, 720, 0.375f)]
+    [InlineData(2400, 600, 0.3125f)]
+    [InlineData(600, 1900, 0.5556f)]
+    public void ShrinkTakesTheSmallerRatioSoTheWholeReferenceFits(float width, float height, float expected) =>
+        Assert.Equal(expected, Canvas.ComputeScale(new Vector2(width, height), new Vector2(1080, 1920), 0.5f, ScreenMatchMode.Shrink), 3);
+
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
     [InlineData(1080, 1920, 1f)]
     public void AnAnchoredElementKeepsItsPlaceInTheAuthoredLayoutAtAnyWindowSize(float width, float height, float scale)
     {
