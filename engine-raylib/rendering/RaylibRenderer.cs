@@ -280,7 +280,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             fixed (byte* text = _texts.Get(label.Text))
             {
                 var utf8 = (sbyte*)text;
-                var at = screen - (Rl.MeasureTextEx(LabelFont, utf8, label.FontSize, 0f) / 2f);
+                var shift = new Vector2(label.ScreenOffset.X, -label.ScreenOffset.Y);
+                var at = screen + shift - (Rl.MeasureTextEx(LabelFont, utf8, label.FontSize, 0f) / 2f);
                 var outline = ToRaylib(label.Outline);
                 var thickness = Math.Clamp(label.FontSize / 16f, 1f, 3f);
                 for (var dx = -1; dx <= 1; dx += 2)

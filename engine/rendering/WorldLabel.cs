@@ -17,5 +17,11 @@ public sealed class WorldLabel : RenderComponent<WorldLabel>
     /// <summary>World-space offset from the node's position.</summary>
     public Vector3 Offset { get; set; }
 
+    /// <summary>
+    /// Pixels the text moves on screen from its projected point, positive Y up: labels stacked over one point
+    /// keep apart at any camera distance, which a world offset cannot promise at a fixed text size.
+    /// </summary>
+    public Vector2 ScreenOffset { get; set; }
+
     protected override List<WorldLabel> SceneList(RenderScene scene) => scene.Labels;
 }

@@ -18,6 +18,12 @@ public static class CharacterBuilder
     /// <summary>Bones of every hair chain.</summary>
     public const int HAIR_BONES = 25;
 
+    private const float NAME_FONT_SIZE = 24f;
+    private const float COUNT_FONT_SIZE = 34f;
+
+    /// <summary>Pixels between the hair count and the name under it.</summary>
+    private const float LABEL_GAP = 2f;
+
     private static readonly Vector3 BoneStep = new(0f, -0.06f, -0.28f);
     private static readonly Vector3 PlayerStart = new(0f, 0f, -6f);
 
@@ -105,9 +111,11 @@ public static class CharacterBuilder
 
         var label = new SceneNode("Label", root);
         var name = new SceneNode("Name", label) { LocalPosition = new Vector3(0f, 2.6f, 0f) }.AddComponent<WorldLabel>();
-        name.FontSize = 24f;
-        var count = new SceneNode("Hair Count", label) { LocalPosition = new Vector3(0f, 3f, 0f) }.AddComponent<WorldLabel>();
-        count.FontSize = 34f;
+        name.FontSize = NAME_FONT_SIZE;
+        // Over the name by half of each text's height and a gap, so the two never overlap however far the camera is.
+        var count = new SceneNode("Hair Count", label) { LocalPosition = new Vector3(0f, 2.6f, 0f) }.AddComponent<WorldLabel>();
+        count.FontSize = COUNT_FONT_SIZE;
+        count.ScreenOffset = new Vector2(0f, ((NAME_FONT_SIZE + COUNT_FONT_SIZE) / 2f) + LABEL_GAP);
         count.Text = "0";
         var timer = new SceneNode("Scissor Timer", label, active: false) { LocalPosition = new Vector3(0f, 3.4f, 0f) };
         var bar = Shape(timer, "Bar", Mesh.Box, Unlit("Scissor Timer", "#FF5A5F"), Vector3.Zero, new Vector3(1.2f, 0.12f, 0.05f)).Node;
