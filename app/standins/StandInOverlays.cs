@@ -43,7 +43,9 @@ public sealed partial class StandInOverlays : Component
     public static StandInOverlays Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var canvas = UiFactory.Canvas("Stand-in Overlays", Reference, match: 0.5f, sortOrder: SortOrder);
+        var canvas = UiFactory.Canvas("Stand-in Overlays", Reference, sortOrder: SortOrder);
+        // The cards are laid out for a portrait phone; shrinking keeps them whole in a landscape or narrow window.
+        canvas.ScreenMatchMode = ScreenMatchMode.Shrink;
         canvas.AboveImmediateMode = true;
         canvas.Node.KeepAcrossScenes = true;
         return canvas.Node.AddComponent<StandInOverlays>();

@@ -61,6 +61,30 @@ public sealed class StandInOverlaysTests
         Assert.False(host.World.Find("Stand-in Overlays/Alert")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(2400, 600)]
+    [InlineData(600, 1900)]
+    public void TheAdCardAndTheAlertLieWhollyInsideAnyWindowShape(int width, int height)
+    {
+        var settings = new StandInSettings { Alert = new AlertSettings { AnswerSeconds = 60 }, Mediation = new MediationSettings { WatchSeconds = 60 } };
+        using var host = new HeadlessHost(new HostOptions { Seed = 1, Services = [settings] });
+        host.Input.ScreenSize = new Vector2(width, height);
+        host.Start(world => StandInOverlays.Install(world));
+        var mediation = (DesktopMediation)StrandDash.Vendors.StandIns.Mediation;
+        mediation.loadInterstitial();
+        host.RunFor(0.5);
+        mediation.showInterstitial();
+        NativeAlert.Agent.Show("Title", "Message", "Yes", "No");
+        host.Step();
+
+        foreach (var card in (string[])["Ad/Card", "Alert/Card"])
+        {
+            var rect = host.World.Find("Stand-in Overlays/" + card)!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(rect.X >= 0f && rect.Y >= 0f && rect.XMax <= width && rect.YMax <= height, $"{card} at {rect.Min}..{rect.Max} leaves the {width} x {height} window");
+        }
+    }
+
     private static void Press(HeadlessHost host, Vector2 at)
     {
         host.Input.Press(at);
