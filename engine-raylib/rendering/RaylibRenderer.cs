@@ -9,8 +9,8 @@ namespace StrandDash.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws a world's <see cref="RenderScene"/> with raylib: opaque meshes batched by mesh and material (groups of
-/// more than one go through the instanced shader), blob shadows, particles and lines, then world labels in
-/// screen space. <see cref="BeginFrame"/> leaves drawing open so that the UI passes draw on top, and
+/// more than one go through the instanced shader), blob shadows, particles and lines, then world labels facing
+/// the camera at a fixed pixel size, hidden by what stands in front of them. <see cref="BeginFrame"/> leaves drawing open so that the UI passes draw on top, and
 /// <see cref="EndFrame"/> presents.
 /// <para>The engine's world has x right, y up and z forward; the screen's has z toward the viewer, so every
 /// world position is mirrored in z on its way to the GPU and face culling is off.</para>
@@ -82,9 +82,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         DrawShadows(scene);
         DrawParticles(scene);
         DrawLines(scene);
+        DrawLabels(scene, view);
         Rlgl.EnableBackfaceCulling();
         Rl.EndMode3D();
-        DrawLabels(scene, view);
     }
 
     public void EndFrame(World world)
@@ -266,22 +266,42 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    /// <summary>
+    /// Each label on a plane facing the camera, sized by its depth so that its text keeps its pixel size, and
+    /// depth-tested so that what stands in front of it hides it (a tower's numbers behind the arena, a name
+    /// behind a wall). The depth buffer is read-only meanwhile: a glyph's transparent box must not hide the
+    /// labels drawn after it.
+    /// </summary>
     private void DrawLabels(RenderScene scene, Camera3D view)
     {
         var forward = Vector3.Normalize(view.Target - view.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        var worldPerPixelAtUnitDepth = 2f * MathF.Tan(view.FovY * MathF.PI / 360f) / Math.Max(Rl.GetScreenHeight(), 1);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         foreach (var label in scene.Labels)
         {
             if (label.Text.Length == 0)
                 continue;
             var world = ToScreenSpace(label.Node.Position + label.Offset);
-            if (Vector3.Dot(world - view.Position, forward) <= 0f)
+            var depth = Vector3.Dot(world - view.Position, forward);
+            if (depth <= 0f)
                 continue;
-            var screen = Rl.GetWorldToScreen(world, view);
+            var pixel = depth * worldPerPixelAtUnitDepth;
+            // Rows: where one pixel of text goes right, down and toward the viewer, then the label's point.
+            var facing = new Matrix4x4(
+                right.X * pixel, right.Y * pixel, right.Z * pixel, 0f,
+                -up.X * pixel, -up.Y * pixel, -up.Z * pixel, 0f,
+                -forward.X * pixel, -forward.Y * pixel, -forward.Z * pixel, 0f,
+                world.X, world.Y, world.Z, 1f);
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(facing));
             fixed (byte* text = _texts.Get(label.Text))
             {
                 var utf8 = (sbyte*)text;
                 var shift = new Vector2(label.ScreenOffset.X, -label.ScreenOffset.Y);
-                var at = screen + shift - (Rl.MeasureTextEx(LabelFont, utf8, label.FontSize, 0f) / 2f);
+                var at = shift - (Rl.MeasureTextEx(LabelFont, utf8, label.FontSize, 0f) / 2f);
                 var outline = ToRaylib(label.Outline);
                 var thickness = Math.Clamp(label.FontSize / 16f, 1f, 3f);
                 for (var dx = -1; dx <= 1; dx += 2)
@@ -291,7 +311,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 }
                 Rl.DrawTextEx(LabelFont, utf8, at, label.FontSize, 0f, ToRaylib(label.Color));
             }
+            Rlgl.PopMatrix();
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Groups draws by mesh, then by material, so that each group is one draw call.</summary>
