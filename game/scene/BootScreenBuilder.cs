@@ -18,6 +18,9 @@ internal static class BootScreenBuilder
     /// <summary>Where the bar starts before it creeps.</summary>
     private const float AUTHORED_FILL = 0.1f;
 
+    /// <summary>Canvas units the fill keeps inside the track, clear of its round corners.</summary>
+    private const float FILL_INSET = 6f;
+
     public static LoadingScreenController Build(MiniGameConfig tuning)
     {
         var canvas = ScreenKit.Canvas("Boot Canvas", SORT_ORDER);
@@ -43,12 +46,14 @@ internal static class BootScreenBuilder
         track.SliceScale = 0.25f;
         track.RaycastTarget = false;
         track.RectTransform.Stretch();
-        var fill = UiFactory.Image(bar.Node, "Fill", Sprites.RoundedPanel, ScreenKit.Yellow);
+        // A plain fill inside the track's round corners: a filled image stretches its sprite whole, so a
+        // rounded one would draw its ends as long wedges.
+        var fill = UiFactory.Image(bar.Node, "Fill", null, ScreenKit.Yellow);
         fill.RaycastTarget = false;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = AUTHORED_FILL;
-        fill.RectTransform.Stretch();
+        fill.RectTransform.Stretch(new Padding(FILL_INSET));
         var loading = UiFactory.Label(root, "Loading", "Loading…", 36f, Color.White);
         loading.RectTransform.Place(new Vector2(0.5f, 0.35f), ScreenKit.Centre, new Vector2(0f, -64f), new Vector2(600f, 56f));
 
