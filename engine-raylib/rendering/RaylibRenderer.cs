@@ -284,11 +284,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         {
             if (label.Text.Length == 0)
                 continue;
-            var world = ToScreenSpace(label.Node.Position + label.Offset);
-            var depth = Vector3.Dot(world - view.Position, forward);
+            var toLabel = ToScreenSpace(label.Node.Position + label.Offset) - view.Position;
+            var depth = Vector3.Dot(toLabel, forward);
             if (depth <= 0f)
                 continue;
-            var pixel = depth * worldPerPixelAtUnitDepth;
+            // Pulled toward the camera by the text's own height, so that the surface a label names (a block's
+            // face seen from above) does not cut it; along the view ray, so it keeps its place and size on screen.
+            var pull = MathF.Max(1f - (label.FontSize * worldPerPixelAtUnitDepth * depth / toLabel.Length()), 0.1f);
+            var world = view.Position + (toLabel * pull);
+            var pixel = depth * pull * worldPerPixelAtUnitDepth;
             // Rows: where one pixel of text goes right, down and toward the viewer, then the label's point.
             var facing = new Matrix4x4(
                 right.X * pixel, right.Y * pixel, right.Z * pixel, 0f,
