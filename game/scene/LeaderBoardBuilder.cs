@@ -65,6 +65,10 @@ public static class LeaderBoardBuilder
         var name = UiFactory.Label(row.Node, "Name And Rank", string.Empty, 34f, Color.White, TextAlignment.MiddleLeft);
         name.Node.GetComponent<RectTransform>()!.Stretch(new Padding(0f, SCORE_WIDTH, 0f, 0f));
         name.Wrap = false;
+        // A long typed name shrinks to its column rather than running under the score.
+        name.BestFit = true;
+        name.MaxSize = name.FontSize;
+        name.MinSize = name.FontSize / 2f;
         var score = UiFactory.Label(row.Node, "Score", string.Empty, 34f, Color.White, TextAlignment.MiddleRight);
         score.Node.GetComponent<RectTransform>()!.Stretch(new Padding(PANEL_WIDTH - (PADDING * 2f) - SCORE_WIDTH, 0f, 0f, 0f));
         score.Bold = true;

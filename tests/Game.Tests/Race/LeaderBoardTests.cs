@@ -98,4 +98,19 @@ public sealed class LeaderBoardTests : IDisposable
         _scene.Host.RunFor(1);
         Assert.False(LeaderBoard.Instance.IsShown);
     }
+    /// <summary>The widest name the name field takes, ranked first: it shrinks to its column, clear of the score.</summary>
+    [Fact]
+    public void ALongNameShrinksToItsColumnRatherThanRunningUnderTheScore()
+    {
+        var characters = Start(7);
+        var player = characters.Single(c => c.IsPlayer);
+        player.SetName("WWWWWWWWWWWW");
+
+        Rank(characters, 60, 50, 40, 30, 20);
+        _scene!.Host.Step();
+
+        var name = Plates[0].Node.Find("Name And Rank")!.GetComponent<StrandDash.Engine.Ui.Label>()!;
+        var drawnWidth = name.PreferredWidth * name.SizeUsed / name.FontSize;
+        Assert.True(drawnWidth <= name.RectTransform.Rect.Width + 0.5f, $"'{name.Text}' is {drawnWidth} wide in a {name.RectTransform.Rect.Width} column");
+    }
 }
