@@ -1,3 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+
 namespace StrandDash.Engine;
 
 /// <summary>
@@ -29,7 +32,8 @@ public sealed class World
     }
 
     /// <summary>The world of the running host.</summary>
-    public static World Current => _current ?? throw new InvalidOperationException("No engine world is running: create a host first.");
+    /// <remarks>Read on every node, tween and clock call: the throw sits in a helper of its own so this inlines.</remarks>
+    public static World Current => _current ?? NoWorld();
 
     public static bool HasCurrent => _current is not null;
 
@@ -116,6 +120,10 @@ public sealed class World
     }
 
     internal long NextSequence() => ++_sequence;
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static World NoWorld() => throw new InvalidOperationException("No engine world is running: create a host first.");
 
     internal static void MakeCurrent(World? world)
     {

@@ -52,13 +52,66 @@ public static partial class AuthoredData
 
     public static JsonDocument OpenText(string json, string fileName)
     {
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         }
         catch (JsonException e)
         {
             throw AuthoredPath.Of(fileName).Error($"not valid JSON ({e.Message})", e);
+        }
+        try
+        {
+            RefuseHalfSurrogates(document.RootElement, AuthoredPath.Of(fileName));
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
+        }
+        return document;
+    }
+
+    /// <summary>
+    /// A text or name escaping half of a surrogate pair (<c>"\ud800"</c>) is valid JSON that no string can hold:
+    /// every later read of it would throw. It is refused here, naming where it is, before any reader meets it.
+    /// </summary>
+    private static void RefuseHalfSurrogates(JsonElement json, AuthoredPath at)
+    {
+        const string Problem = "escapes half of a surrogate pair, which no text can hold";
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.String:
+                try
+                {
+                    _ = json.GetString();
+                }
+                catch (InvalidOperationException e)
+                {
+                    throw at.Error(Problem, e);
+                }
+                break;
+            case JsonValueKind.Object:
+                foreach (var member in json.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = member.Name;
+                    }
+                    catch (InvalidOperationException e)
+                    {
+                        throw at.Error($"a field name {Problem}", e);
+                    }
+                    RefuseHalfSurrogates(member.Value, at.Member(name));
+                }
+                break;
+            case JsonValueKind.Array:
+                var index = 0;
+                foreach (var item in json.EnumerateArray())
+                    RefuseHalfSurrogates(item, at.Item(index++));
+                break;
         }
     }
 

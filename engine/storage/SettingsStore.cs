@@ -166,10 +166,27 @@ public sealed class SettingsStore
         }
         foreach (var property in group.EnumerateObject())
         {
-            if (read(property.Value, out var value))
-                _values[property.Name] = value;
+            if (!TryGetName(property, out var key))
+                problems.Add($"a key of \"{name}\" escapes half of a surrogate pair");
+            else if (read(property.Value, out var value))
+                _values[key] = value;
             else
-                problems.Add($"{name}.{property.Name} is {property.Value.GetRawText()}, not {expected}");
+                problems.Add($"{name}.{key} is {property.Value.GetRawText()}, not {expected}");
+        }
+    }
+
+    // A name escaping half of a surrogate pair ("\ud800") is valid JSON that no string can hold.
+    private static bool TryGetName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = string.Empty;
+            return false;
         }
     }
 
@@ -217,7 +234,18 @@ public sealed class SettingsStore
 
     private static bool ReadString(JsonElement element, out object value)
     {
-        value = element.ValueKind == JsonValueKind.String ? element.GetString()! : string.Empty;
-        return element.ValueKind == JsonValueKind.String;
+        value = string.Empty;
+        if (element.ValueKind != JsonValueKind.String)
+            return false;
+        try
+        {
+            value = element.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // Half of a surrogate pair escaped ("\ud800"): no string can hold it, so the value is left out.
+            return false;
+        }
     }
 }

@@ -7,7 +7,8 @@ public sealed class BridgeController : Component
 {
     private Character? _character;
 
-    public bool IsActive => IsActiveAndEnabled;
+    /// <summary>Whether the controller's object is in the scene; whether the bridge is in use is <see cref="Component.Enabled"/>.</summary>
+    public bool IsActive => Node.ActiveInHierarchy;
 
     public Character? Character => _character;
 

@@ -29,6 +29,9 @@ public sealed class LeaderBoard : Component
     private Action<float>? _writeX;
     private Action? _hide;
 
+    // Plates the panel's height was last fitted to: a level's character count sets it once.
+    private int _fittedPlates = -1;
+
     public IReadOnlyList<NamePlate> NamePlates => _namePlatesArr;
 
     public bool IsShown => _namesParent.Node.ActiveSelf;
@@ -75,6 +78,25 @@ public sealed class LeaderBoard : Component
             last.Node.SetActive(true);
             Show(last, player, playerRank);
         }
+        FitPanel(Math.Min(plates, characterList.Count));
+    }
+
+    /// <summary>
+    /// Ends the panel below its last shown plate, with the margin it has above the first, so a level with fewer
+    /// characters than plates shows no empty rows.
+    /// </summary>
+    private void FitPanel(int shownPlates)
+    {
+        if (shownPlates == _fittedPlates)
+            return;
+        _fittedPlates = shownPlates;
+        var first = _namePlatesArr[0].Node.GetComponent<RectTransform>();
+        var last = _namePlatesArr[shownPlates - 1].Node.GetComponent<RectTransform>();
+        if (first is null || last is null)
+            return;
+        var margin = -first.AnchoredPosition.Y;
+        var height = -last.AnchoredPosition.Y + last.SizeDelta.Y + margin;
+        _namesParent.SizeDelta = new Vector2(_namesParent.SizeDelta.X, height);
     }
 
     public void Activate()

@@ -238,6 +238,9 @@ public abstract partial class Character : Component
         _characterCanvas!.SetActive(true);
         _isJumpSequence = false;
         _isLevelEnded = false;
+        // A rival comes back from its pool as it left: one reset on a bridge would start the level "on a bridge",
+        // out of every attacker's reach.
+        _enteredToBridge = false;
         _levelManager = LevelManager.Instance;
         _ladySpringBones!.BlendWeight = 0f;
         _ladySpringBones.ResetParticles();
@@ -250,6 +253,12 @@ public abstract partial class Character : Component
         _scissorTimerImageTween.Kill();
         _holdingScissor = false;
         _scissorUI!.SetActive(false);
+        // A reset kills the delayed calls that end a scissor hold and the hair's effects, so nothing of them may
+        // outlast the level: the character back to its own size, no rainbow letting it take every colour.
+        _scaleUpTween.Kill();
+        Node.LocalScale = Vector3.One;
+        _isRainbowed = false;
+        _isSpiked = false;
     }
 
     protected virtual void OnLevelCompleted()

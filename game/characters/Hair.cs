@@ -84,6 +84,11 @@ public sealed class Hair : Component
     public void ResetHair()
     {
         Skin.Material.SetFloat(VertexAnimationIntensity, 0f);
+        // A game reset may have killed the calls that would end these; the wearer's material is set anew already.
+        _rainbowTween.Kill();
+        _spikeTween.Kill();
+        _isRainbowed = false;
+        _isSpiked = false;
         _lastBoneIndex = 0;
         _excessHairIndex = 0;
         ResetRoot();

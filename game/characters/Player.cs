@@ -350,9 +350,12 @@ public sealed partial class Player : Character
             if (arrow.Node.ActiveSelf)
                 arrow.Deactivate();
         }
-        else if (!arrow.Node.ActiveSelf)
+        else
         {
-            arrow.Activate(Node, _levelManager!.Finish(_stageNumber));
+            // Shown already when the stage changes, it would go on pointing back at the finish just passed.
+            var finish = _levelManager!.Finish(_stageNumber);
+            if (!arrow.Node.ActiveSelf || arrow.Target != finish)
+                arrow.Activate(Node, finish);
         }
     }
 

@@ -28,7 +28,6 @@ public static class LevelDesigns
         return designs;
     }
 
-    /// <summary>Checks a design read from <paramref name="at"/>'s file against the arena.</summary>
     /// <summary>The designs' names, their file names without extension, in play order.</summary>
     public static string[] Names(string root) => Array.ConvertAll(Files(root), Path.GetFileNameWithoutExtension)!;
 
@@ -41,12 +40,19 @@ public static class LevelDesigns
         return files;
     }
 
+    /// <summary>Checks a design read from <paramref name="at"/>'s file against the arena.</summary>
     public static void Check(LevelPreferences design, AuthoredPath at)
     {
         Range(at.Member(nameof(design.StageCount)), design.StageCount, 1, MAX_STAGES);
         Range(at.Member(nameof(design.RivalCount)), design.RivalCount, 0, MAX_RIVALS);
+        // A rival whose target is below any hair count it can have never sets off for its bridge.
+        NotNegative(at.Member(nameof(design.TargetHairMin)), design.TargetHairMin);
         if (design.TargetHairMin >= design.TargetHairMax)
             throw at.Member(nameof(design.TargetHairMin)).Error($"must be below {nameof(design.TargetHairMax)} (got {design.TargetHairMin}, {design.TargetHairMax})");
+        // Each stage's cap of each power-up is how many of them the level's load makes ready in their pools.
+        NotNegative(at.Member(nameof(design.ScissorMaxCount)), design.ScissorMaxCount);
+        NotNegative(at.Member(nameof(design.RainbowMaxCount)), design.RainbowMaxCount);
+        NotNegative(at.Member(nameof(design.SpikeMaxCount)), design.SpikeMaxCount);
         Positive(at.Member(nameof(design.HairpieceSpawnDuration)), design.HairpieceSpawnDuration);
         Positive(at.Member(nameof(design.ScissorSpawnDuration)), design.ScissorSpawnDuration);
         Positive(at.Member(nameof(design.RainbowSpawnDuration)), design.RainbowSpawnDuration);
@@ -70,12 +76,19 @@ public static class LevelDesigns
         }
         Near(heights.Item(stages), design.StageHeightsArr[stages], FloorHeight(stages + 1));
         var doors = design.Layout.HairDoors;
+        var doorsAt = at.Member(nameof(design.Layout)).Member(nameof(design.Layout.HairDoors));
         for (var i = 0; i < doors.Length; i++)
         {
-            var door = at.Member(nameof(design.Layout)).Member(nameof(design.Layout.HairDoors)).Item(i);
+            var door = doorsAt.Item(i);
             Range(door.Member(nameof(LevelPreferences.DoorPlacement.Stage)), doors[i].Stage, 1, stages);
             if (doors[i].Lane is < 0 or >= 3)
                 throw door.Member(nameof(LevelPreferences.DoorPlacement.Lane)).Error($"must be 0, 1 or 2 (got {doors[i].Lane})");
+            // A lane of a stage has one door: a second one there would silently take the first one's place.
+            for (var j = 0; j < i; j++)
+            {
+                if (doors[j].Stage == doors[i].Stage && doors[j].Lane == doors[i].Lane)
+                    throw door.Error($"stage {doors[i].Stage}, lane {doors[i].Lane} already holds {doorsAt.Item(j).Field}");
+            }
         }
     }
 
@@ -109,6 +122,12 @@ public static class LevelDesigns
     {
         if (value < min || value > max)
             throw at.Error($"must be {min} to {max} (got {value})");
+    }
+
+    private static void NotNegative(AuthoredPath at, int value)
+    {
+        if (value < 0)
+            throw at.Error($"must be 0 or more (got {value})");
     }
 
     private static void Positive(AuthoredPath at, float value)

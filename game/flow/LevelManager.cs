@@ -147,7 +147,7 @@ public sealed partial class LevelManager : Component
         return result;
     }
 
-    /// <summary>Lets the spawner of a character's new stage (0-based index) deal; the stages deal nothing yet.</summary>
+    /// <summary>Moves the suited figure along with the player to stage <paramref name="stageIndex"/> (1-based).</summary>
     public void MoveSuitMan(int stageIndex) =>
         _manWithSuit!.Position = _manStartPosition + new Vector3(0f, 0f, _currentLevelPreferences.StageDistance * (stageIndex - 1));
 
@@ -274,7 +274,9 @@ public sealed partial class LevelManager : Component
     /// <summary>A non-negative index into a cycle of <paramref name="count"/> entries.</summary>
     private static int Wrap(int index, int count) => ((index % count) + count) % count;
 
-    /// <summary>Most hair first; the order among equal counts is whatever the sort leaves.</summary>
-    /// <summary>Most hair first; a delegate made once, as sorting through a comparer object wraps it in a new delegate every time.</summary>
+    /// <summary>
+    /// Most hair first; the order among equal counts is whatever the sort leaves. A delegate made once, as sorting
+    /// through a comparer object wraps it in a new delegate every time.
+    /// </summary>
     private static readonly Comparison<Character> MoreHairFirst = static (x, y) => y.HairCount.CompareTo(x.HairCount);
 }

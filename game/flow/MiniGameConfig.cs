@@ -85,6 +85,12 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
 
     private IEnumerable<(string Field, float Duration)> Durations()
     {
+        // Plain numbers that are seconds too, beside the timing of every tween.
+        yield return Seconds(Character.ScissorTime);
+        yield return Seconds(Character.RainbowDuration);
+        yield return Seconds(Character.SpikeDuration);
+        yield return Seconds(Lift.StartDelay);
+        yield return Seconds(Rival.ReturnToCollectDelay);
         foreach (var group in typeof(MiniGameConfig).GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             foreach (var found in Durations(group.Name, group.GetValue(this)))
@@ -116,6 +122,10 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
                 break;
         }
     }
+
+    /// <summary>The field is named by the expression passed for it, which is its path in the file.</summary>
+    private static (string Field, float Duration) Seconds(float value, [CallerArgumentExpression(nameof(value))] string field = "") =>
+        (field, value);
 
     /// <summary>The field is named by the expression passed for it, which is its path in the file.</summary>
     private static void Above0(AuthoredPath at, float value, string what, [CallerArgumentExpression(nameof(value))] string field = "")

@@ -33,6 +33,9 @@ internal struct CallbackList<T>
 
     public readonly int Count => _count;
 
+    /// <summary>The length of the array changes write into.</summary>
+    public readonly int Capacity => _items.Length;
+
     /// <summary>
     /// Starts a firing: the first <paramref name="count"/> entries of the returned array stay as they are
     /// until the matching <see cref="EndWalk"/>, whatever the callbacks add or remove meanwhile.
@@ -118,7 +121,10 @@ internal struct CallbackList<T>
             return spare;
         }
 
-        return new T[Math.Max(needed, Math.Max(4, current.Length * 2))];
+        // Grown only when too small: an array that is walked but long enough is copied at its own length, or
+        // nested sends that change the list would double it on every round.
+        var length = current.Length >= needed ? current.Length : Math.Max(needed, current.Length * 2);
+        return new T[Math.Max(4, length)];
     }
 
     private void SetItems(T[] items, int count)

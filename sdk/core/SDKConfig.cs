@@ -195,9 +195,10 @@ public static class SDKConfig
                     ? value.GetString()
                     : null;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            // The message names the file and the position only, never a value.
+            // InvalidOperationException: a text escapes half of a surrogate pair. The message names the file and the
+            // kind of failure only, never a value.
             Log.Error($"{SecretsFileName}: cannot be read ({e.GetType().Name}); {key} keeps its setting.");
             return null;
         }

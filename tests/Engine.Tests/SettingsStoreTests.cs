@@ -96,6 +96,8 @@ public sealed class SettingsStoreTests : IDisposable
         { "a text where a whole number goes", "{\"ints\":{\"counter\":5,\"level\":\"x\"}}", ["counter"], "ints.level" },
         { "a fraction where a whole number goes", "{\"ints\":{\"counter\":5,\"level\":1.5}}", ["counter"], "ints.level" },
         { "a group that is not an object", "{\"ints\":5,\"strings\":{\"name\":\"Ada\"}}", ["name"], "\"ints\"" },
+        { "a text escaping half a surrogate pair", "{\"ints\":{\"counter\":5},\"strings\":{\"name\":\"\\ud800\"}}", ["counter"], "strings.name" },
+        { "a key escaping half a surrogate pair", "{\"ints\":{\"counter\":5,\"\\udc00\":1}}", ["counter"], "a key of \"ints\"" },
     };
 
     [Theory]

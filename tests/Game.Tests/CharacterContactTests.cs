@@ -51,6 +51,48 @@ public sealed class CharacterContactTests : IDisposable
     }
 
     [Fact]
+    public void AResetCuttingARainbowSpikeOrScissorShortLeavesNoneOfThemInTheNextLevel()
+    {
+        var tuning = Player._miniGameConfig!.Character;
+        var hair = Player.Hair!;
+        hair.Rainbow();
+        hair.Spike();
+        Player.ActivateScissor();
+        _arena.Host.RunFor(1);
+
+        // The reset kills the delayed calls that would have ended all three.
+        _arena.Scene.Game.ResetGame();
+        _arena.Scene.Game.LevelStarted();
+        _arena.ClearPieces();
+
+        Assert.False(Player.IsRainbowed);
+        Assert.False(Player.IsSpiked);
+        Assert.False(Player.HoldingScissor);
+        Assert.Equal(Vector3.One, Player.Node.LocalScale);
+        var brown = _arena.PieceAtPlayer(HairPiece.EColor.Brown);
+        _arena.Host.RunFor(1);
+        Assert.Equal(0, Player.HairCount);
+        Assert.True(brown.Node.ActiveInHierarchy);
+
+        // A spike taken now ends on the wearer's own material, not on a rainbow left over from the last level.
+        hair.Spike();
+        _arena.Host.RunFor(tuning.SpikeDuration + 0.5);
+        Assert.Same(tuning.HairMaterialsArr[Player.PLAYER_COLOR], hair.Skin.SharedMaterial);
+    }
+
+    [Fact]
+    public void ACharacterOnABridgeWhenTheGameResetsStartsTheNextLevelOffIt()
+    {
+        // Rivals come back from their pool as they were: one on a bridge would stay out of every attacker's reach.
+        var cutter = Cutter.Make(Player._miniGameConfig!);
+        cutter.StepOntoBridge();
+
+        _arena.Scene.Game.ResetGame();
+
+        Assert.False(cutter.EnteredToBridge);
+    }
+
+    [Fact]
     public void TheLastFinishLineStartsTheRunOnceATenthOfASecondLater()
     {
         var finish = LevelManager.Instance!.Finish(1);
@@ -113,6 +155,53 @@ public sealed class CharacterContactTests : IDisposable
         Assert.Equal(20 - Player.HairCount, _arena.WhitePiecesOut());
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void ACharacterInItsLevelEndJumpCanNeitherBeCutNorFallOff(bool inLevelEnd, bool keepsHair)
+    {
+        var victim = Cutter.Make(Player._miniGameConfig!);
+        victim.TakeColour((int)HairPiece.EColor.Blue);
+        for (var i = 0; i < 20; i++)
+            victim.Hair!.Collect();
+        _arena.Host.RunFor(0.5);
+        if (inLevelEnd)
+            victim.StartLevelEnd();
+
+        var bone = victim.GetHairBone().Position;
+        Player.Node.Position = new Vector3(bone.X, 0f, bone.Z);
+        Player.ActivateScissor();
+        _arena.Host.Step(3);
+        var afterCut = victim.HairCount;
+        victim.Drop();
+
+        Assert.Equal(keepsHair, afterCut == 20);
+        Assert.Equal(keepsHair, victim.HairCount == afterCut);
+        Assert.Equal(keepsHair, victim._collider!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0, 20)]
+    [InlineData(30, 50)]
+    public void AtTheJumpEveryCharacterGainsTwentyHairAndFallsByWhatItThenCarries(int hair, int carried)
+    {
+        var tuning = Player._miniGameConfig!.Character;
+        var jumper = Cutter.Make(Player._miniGameConfig);
+        jumper.TakeColour((int)HairPiece.EColor.Blue);
+        jumper.Node.Position = new Vector3(10f, 0f, 0f);
+        jumper.Hair!.CutFromIndex(hair);
+
+        jumper.JumpAnimationEvent();
+        Assert.Equal(carried, jumper.HairCount);
+
+        // Halfway through the fall, which lasts its duration per hair carried, from the jump's top to the landing.
+        var fall = tuning.FallTweenData;
+        var top = tuning.JumpPosition.Y;
+        var landing = Character.LandingHeight(fall.Value, carried, 0f);
+        _arena.Host.RunFor(tuning.JumpTweenData.Duration + (fall.Duration * carried / 2f));
+        Assert.Equal((top + landing) / 2f, jumper.Node.Position.Y, 0.2f);
+    }
+
     [Fact]
     public void TakingANewColourReplacesTheHairAndItsCap()
     {
@@ -146,6 +235,10 @@ public sealed class CharacterContactTests : IDisposable
         }
 
         public override void CutHair() => Cuts++;
+
+        public void StepOntoBridge() => _enteredToBridge = true;
+
+        public void StartLevelEnd() => _isJumpSequence = true;
 
         public void TakeColour(int index)
         {

@@ -33,6 +33,10 @@ public sealed partial class LevelDesignCheckTests : IDisposable
     [InlineData("StageCount", "3", "LevelLimitsArr: must hold 3 entries for the stage count (got 2)")]
     [InlineData("RivalCount", "5", "RivalCount: must be 0 to 4 (got 5)")]
     [InlineData("TargetHairMin", "13", "TargetHairMin: must be below TargetHairMax (got 13, 13)")]
+    [InlineData("TargetHairMin", "-1", "TargetHairMin: must be 0 or more (got -1)")]
+    [InlineData("ScissorMaxCount", "-1", "ScissorMaxCount: must be 0 or more (got -1)")]
+    [InlineData("RainbowMaxCount", "-2", "RainbowMaxCount: must be 0 or more (got -2)")]
+    [InlineData("SpikeMaxCount", "-1", "SpikeMaxCount: must be 0 or more (got -1)")]
     [InlineData("ScissorSpawnDuration", "0", "ScissorSpawnDuration: must be above 0 seconds (got 0)")]
     [InlineData("StageDistance", "60", "StageDistance: must be 60.88 on the arena (got 60)")]
     [InlineData("StageHeightsArr[1]", "14", "StageHeightsArr[1]: must be below 14, where the ground rays start from 15 (got 14)")]
@@ -47,6 +51,7 @@ public sealed partial class LevelDesignCheckTests : IDisposable
     [InlineData("StagesArr[1].BridgePositionsArr[2]", "[10, 3.5, 60]", "StagesArr[1].BridgePositionsArr[2]: must be [10, 3.5, 74.38] on the arena (got [10, 3.5, 60])")]
     [InlineData("Layout.HairDoors[2].Lane", "3", "Layout.HairDoors[2].Lane: must be 0, 1 or 2 (got 3)")]
     [InlineData("Layout.HairDoors[0].Stage", "3", "Layout.HairDoors[0].Stage: must be 1 to 2 (got 3)")]
+    [InlineData("Layout.HairDoors[2].Lane", "0", "Layout.HairDoors[2]: stage 1, lane 0 already holds Layout.HairDoors[0]")]
     public void ADesignOffTheArenaOrOutOfRangeIsRefusedNamingTheField(string field, string value, string problem)
     {
         var json = JsonNode.Parse(Shipped(FILE))!;

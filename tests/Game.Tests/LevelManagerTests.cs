@@ -45,6 +45,23 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void ADoorOfCountZeroShowsItsOwnLabelNotTheOneAnEarlierDesignGaveItsSpot()
+    {
+        // Design 5 puts a door of count 0 in the spot where designs 2 and 4 put a -5 door.
+        static HairDoor ZeroDoor() => Assert.Single(LevelManager.Instance!._hairDoorsArr, d => d.HairCount == 0);
+        string fresh;
+        using (var first = new Arena(storedLevel: 5))
+            fresh = ZeroDoor()._countText!.Text;
+
+        using var arena = new Arena(storedLevel: 4);
+        arena.Scene.Storage.CurrentLevel = 5;
+        arena.Scene.Game.ResetGame();
+        arena.Host.Step();
+
+        Assert.Equal(fresh, ZeroDoor()._countText!.Text);
+    }
+
+    [Fact]
     public void ARandomSpotOfAStageWithNoFreeCellIsItsCentreWithOneError()
     {
         using var arena = new Arena(storedLevel: 2);

@@ -71,6 +71,9 @@ public sealed class TuningTests : IDisposable
         { "Hud.LeaderboardOpenTweenData", null, "field Hud.LeaderboardOpenTweenData: missing" },
         { "Button.ScaleTweenDataDown.Value", "small", "field Button.ScaleTweenDataDown.Value: must be a number" },
         { "Lift.StartYMoveTweenData.Duration", -0.5, "field Lift.StartYMoveTweenData.Duration: must be 0 or more seconds" },
+        { "Character.ScissorTime", -3, "field Character.ScissorTime: must be 0 or more seconds" },
+        { "Character.SpikeDuration", -1, "field Character.SpikeDuration: must be 0 or more seconds" },
+        { "Lift.StartDelay", -1, "field Lift.StartDelay: must be 0 or more seconds" },
     };
 
     [Theory]

@@ -88,10 +88,12 @@ public sealed class SDKConfigTests : IDisposable
         }
     }
 
-    [Fact]
-    public void An_unreadable_secrets_file_is_logged_without_its_content()
+    [Theory]
+    [InlineData("{\"STR_FACEBOOK_CLIENT_TOKEN\":\"s3cr3t")]
+    [InlineData("{\"STR_FACEBOOK_CLIENT_TOKEN\":\"s3cr3t\\ud800\"}")]
+    public void An_unreadable_secrets_file_is_logged_without_its_content(string content)
     {
-        File.WriteAllText(Path.Combine(Application.PersistentDataPath, "sdk-secrets.json"), "{\"STR_FACEBOOK_CLIENT_TOKEN\":\"s3cr3t");
+        File.WriteAllText(Path.Combine(Application.PersistentDataPath, "sdk-secrets.json"), content);
 
         Reset();
 
@@ -117,6 +119,17 @@ public sealed class SDKConfigTests : IDisposable
         var failure = Assert.Throws<InvalidDataException>(() => SDKConfigFile.Parse(json, "sdk-config.json"));
 
         Assert.Equal($"sdk-config.json: {message}", failure.Message);
+    }
+
+    [Fact]
+    public void A_settings_file_with_an_escaped_half_surrogate_pair_is_refused_naming_the_field()
+    {
+        var json = File.ReadAllText(Path.Combine(StrandDash.Engine.Data.AuthoredData.Folder, "sdk-config.json"))
+            .Replace("\"Plinkora io\"", "\"Plinkora \\ud800\"", StringComparison.Ordinal);
+
+        var failure = Assert.Throws<InvalidDataException>(() => SDKConfigFile.Parse(json, "sdk-config.json"));
+
+        Assert.Equal("sdk-config.json: field STR_FACEBOOK_APP_NAME: escapes half of a surrogate pair, which no text can hold", failure.Message);
     }
 
     [Fact]

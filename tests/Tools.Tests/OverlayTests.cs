@@ -131,6 +131,22 @@ public sealed class LogsPanelTests
     }
 
     [Fact]
+    public void A_smaller_capacity_leaves_rows_only_for_the_entries_kept()
+    {
+        using var world = new ConsoleWorld();
+        var panel = PanelWith200Entries(world);
+        panel.UpdateScroll(0f);
+        InGameConsoleConfig.SetMaxTrackedLogCount(5);
+
+        Log.Info("newest");
+        world.Step(2);
+
+        Assert.Equal(Enumerable.Range(0, 5), Rows(panel));
+        Assert.Equal(["entry 246", "entry 247", "entry 248", "entry 249", "newest"], panel.VisibleLogs.Select(r => r.Behaviour.LogText.Text));
+        Assert.Equal(panel.HeightOfLogsView, panel.LogItemsScroll.Content!.SizeDelta.Y);
+    }
+
+    [Fact]
     public void Tapping_a_row_shows_its_message_and_stack_escaped_in_the_details()
     {
         using var world = new ConsoleWorld();

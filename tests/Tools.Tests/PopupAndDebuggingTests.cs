@@ -23,10 +23,11 @@ public sealed class PopupTests
     {
         using var world = new ConsoleWorld();
         var ignored = false;
-        var popup = InGamePopups.ShowPopup(new("Title"), new("Body"), new InGamePopup.ButtonInfo { Text = "Ignored", ClickAction = () => ignored = true }, [])!;
+        var popup = InGamePopups.ShowPopup(new("Title"), new("Body"), new InGamePopup.ButtonInfo { Text = "Ignored", ClickAction = () => ignored = true, Styling = label => label.Italic = true }, [])!;
         world.Step();
         var close = Assert.Single(ButtonsOf(popup));
         Assert.Equal("OK", TextOf(close));
+        Assert.False(close.Node.GetComponentInChildren<Label>(includeInactive: true)!.Italic);
         close.OnClick.Invoke();
         world.Step();
         Assert.False(ignored);
@@ -65,6 +66,28 @@ public sealed class PopupTests
         PopupResources.FontFolder = Path.Combine(ConsoleCoreTests.RepositoryRoot(), "data", "fonts");
         var template = InGamePopups._currentTemplate!;
         Assert.Contains(template._titleText.Font.Fallbacks, f => f.HasGlyph('请') && f.HasGlyph('験') && f.HasGlyph('화'));
+    }
+
+    [Fact]
+    public void A_template_set_without_the_fallback_font_is_still_the_one_popups_use()
+    {
+        using var world = new ConsoleWorld();
+        var chosen = PopupResources.LoadTemplate();
+
+        InGamePopups.SetPopupTemplate(chosen, forceAddChineseFallbackFontOfThePackage: false);
+
+        Assert.Same(chosen, InGamePopups._currentTemplate);
+    }
+
+    [Fact]
+    public void A_template_that_cannot_be_copied_shows_nothing_and_says_so()
+    {
+        using var world = new ConsoleWorld();
+        var handMade = new SceneNode("Hand-made popup").AddComponent<InGamePopup>();
+        InGamePopups.SetPopupTemplate(handMade, forceAddChineseFallbackFontOfThePackage: false);
+
+        Assert.Null(InGamePopups.ShowPopup(new("Title"), new("Body"), default, []));
+        Assert.Contains("[InGamePopups] The popup template \"Hand-made popup\" cannot be copied; no popup is shown.", world.Messages);
     }
 }
 
@@ -140,6 +163,8 @@ public sealed class DebuggingTests
         Assert.Equal(2, windows.Count);
         QuorvelSDK.SendSDKEvent(QuorvelEvent.InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, ("First", new Dictionary<string, object?> { ["level"] = 3 }));
         QuorvelSDK.SendSDKEvent(QuorvelEvent.InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, ("Second", (Dictionary<string, object?>?)null));
+        world.Step();
+        QuorvelSDK.SendAnalyticEvent("FirebaseOnly", null, new Dictionary<string, object?> { ["SelectedPlatforms"] = new[] { "FIREBASE" } });
         world.Step();
         Assert.Equal(["Second", "First"], windows[0].Events.Select(e => e.Name));
         Assert.Equal(("level", "3"), windows[0].Events[1].Parameters[0]);

@@ -192,7 +192,22 @@ public sealed class InGameConsoleLogsPanel : Component
         UpdateScroll(_scrollRectLogItemsField.ContentOffset.Y);
     }
 
-    private void OnLogsShifted() => UpdateVisibleLogs();
+    private void OnLogsShifted()
+    {
+        UpdateVisibleLogs();
+
+        // A lowered capacity drops many entries at once: rows past the new end would keep showing dropped
+        // messages, so they go back to the pool and the list shrinks to what is left.
+        var count = InGameConsole.Instance?.Count ?? 0;
+        if (_visibleLogs.Count == 0 || _visibleLogs[^1].CurrentLogIndex < count)
+            return;
+        while (_visibleLogs.Count > 0 && _visibleLogs[^1].CurrentLogIndex >= count)
+        {
+            InGameConsoleLogItemPool.ToPool(_visibleLogs[^1]);
+            _visibleLogs.RemoveAt(_visibleLogs.Count - 1);
+        }
+        OnLogCountChanged();
+    }
 
     private void ShowDetails(LogEntry log)
     {

@@ -32,9 +32,9 @@ public static class InGamePopups
             return;
         }
         // Every text element has a font in this engine (the default face unless one is set), so none needs one here.
+        _currentTemplate_value = _inGamePopup;
         if (!forceAddChineseFallbackFontOfThePackage)
             return;
-        _currentTemplate_value = _inGamePopup;
         var firstText = _inGamePopup.Node.GetComponentInChildren<Label>(includeInactive: true);
         var fallback = PopupResources.ChineseFont;
         if (firstText is not null && fallback is not null && !firstText.Font.Fallbacks.Contains(fallback))
@@ -46,7 +46,11 @@ public static class InGamePopups
     {
         var template = _currentTemplate;
         if (template?.Source is not { } source)
+        {
+            // Windows are copies of a template made from its builder; one put together by hand has none to copy.
+            Log.Error($"[InGamePopups] The popup template \"{template?.Node.Name}\" cannot be copied; no popup is shown.");
             return null;
+        }
         var popup = source.Instantiate();
         popup.ShowPopup(title, content, closeButton, buttons);
         popup.Node.Root.SetActive(true);

@@ -46,7 +46,8 @@ public static class RemoteConfigDeviceCache
 
             return values;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        // InvalidOperationException: a text escapes half of a surrogate pair, which no string can hold.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"{FileName}: cannot be read ({e.Message}); kept aside as {FileName}.corrupt, the device holds no values.");
             try

@@ -45,7 +45,8 @@ public static class QuorvelGAnalytics
     {
         if (parametersAsObj is null)
         {
-            QuorvelSDK.LogError("[QuorvelGAnalytics] NULL event received!");
+            // The integration's own tag, as the Firebase sender writes it, not the facade's prefix.
+            StrandDash.Engine.Log.Error("[QuorvelGAnalytics] NULL event received!");
             return;
         }
 

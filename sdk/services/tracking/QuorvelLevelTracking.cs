@@ -50,7 +50,14 @@ public static class QuorvelLevelTracking
         var parsed = new List<(string EventToken, int Level)>(goals.Count);
         foreach (var (name, value) in goals)
         {
-            parsed.Add((name, int.Parse(value, NumberStyles.Integer, CultureInfo.InvariantCulture)));
+            if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level))
+            {
+                // One bad goal loads none of the list; the message says which setting and goal to mend.
+                throw new FormatException(
+                    $"{SDKConfigKeys.STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS}: the goal \"{name}={value}\" does not end in a level number; no level goal is loaded.");
+            }
+
+            parsed.Add((name, level));
         }
 
         parsed.Sort(static (a, b) => a.Level.CompareTo(b.Level));

@@ -24,7 +24,13 @@ public static class QuorvelRoasGoalTracking
         foreach (var part in text.Split('&'))
         {
             var pieces = part.Split('=');
-            var value = float.Parse(pieces[1], NumberStyles.Float, CultureInfo.InvariantCulture);
+            if (pieces.Length < 2 || !float.TryParse(pieces[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+            {
+                // One bad goal loads none of the list; the message says which setting and goal to mend.
+                throw new FormatException(
+                    $"{SDKConfigKeys.STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS}: the goal \"{part}\" is not an event token, \"=\" and a lifetime value; no revenue goal is loaded.");
+            }
+
             if (value > ltv)
             {
                 goals.Add((value, pieces[0]));

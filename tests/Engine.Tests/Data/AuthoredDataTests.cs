@@ -90,6 +90,8 @@ public sealed class AuthoredDataTests
     [InlineData("\"far\": 2", "\"far\": \"2\"", "field Weights.far: must be a number, not \"2\"")]
     [InlineData("{ \"Rate\": 7 }", "{ }", "field Extra.Rate: missing")]
     [InlineData("{ \"Rate\": 7 }", "{ \"Rate\": 7, \"Fail\": \"no\" }", "field Extra.Fail: must be true or false, not \"no\"")]
+    [InlineData("\"Kind\": \"Bridge\"", "\"Kind\": \"\\ud800\"", "field Stages[0].Kind: escapes half of a surrogate pair, which no text can hold")]
+    [InlineData("\"far\": 2", "\"f\\udc00r\": 2", "field Weights: a field name escapes half of a surrogate pair, which no text can hold")]
     public void AFaultIsOneLineNamingTheFileAndTheFieldPath(string replace, string with, string problem)
     {
         var json = Valid.Replace(replace, with, StringComparison.Ordinal);

@@ -18,6 +18,8 @@ public sealed class LeaderBoardTests : IDisposable
 
     private static IReadOnlyList<NamePlate> Plates => LeaderBoard.Instance!.NamePlates;
 
+    private static StrandDash.Engine.Ui.RectTransform PlateRect(int i) => Plates[i].Node.GetComponent<StrandDash.Engine.Ui.RectTransform>()!;
+
     private static string Row(int i) => Plates[i].Node.ActiveSelf ? $"{StrandDash.Engine.Ui.RichText.Strip(Plates[i].NameAndRank)} {Plates[i].Score}" : "-";
 
     /// <summary>The name a plate shows: the player's reads "You" until it has one.</summary>
@@ -44,18 +46,41 @@ public sealed class LeaderBoardTests : IDisposable
     }
 
     [Fact]
+    public void ThePlayerBelowThePlatesIsShownOnTheLastOneWithItsRealRank()
+    {
+        var characters = Start(7);
+        var rivals = characters.Where(c => !c.IsPlayer).ToList();
+        var player = characters.Single(c => c.IsPlayer);
+        // Eight rows: the rivals twice over, the player seventh.
+        List<Character> ranked = [rivals[0], rivals[1], rivals[2], rivals[3], rivals[0], rivals[1], player, rivals[2]];
+
+        LeaderBoard.Instance!.SortCharacters(ranked);
+
+        var rows = Enumerable.Range(0, Plates.Count).Select(i => StrandDash.Engine.Ui.RichText.Strip(Plates[i].NameAndRank)).ToArray();
+        Assert.Equal([.. rivals.Select((r, i) => $"{i + 1}. {Shown(r)}"), $"7. {Shown(player)}"], rows);
+    }
+
+    [Fact]
     public void FewerCharactersThanPlatesHideTheSurplusUntilALevelHasMore()
     {
         var characters = Start(1);
         var rows = Rank(characters, 9, 3);
 
         Assert.Equal([$"1. {Shown(characters[0])} 9", $"2. {Shown(characters[1])} 3", "-", "-", "-"], rows);
+        // The panel ends below the second plate by the margin it keeps above the first: no empty rows.
+        var panel = LeaderBoard.Instance!._namesParent;
+        Assert.Equal(PanelBottomMargin(1), PanelTopMargin(), 3);
 
         _scene!.Storage.CurrentLevel = 7;
         _scene.Game.ResetGame();
         _scene.Game.LevelStarted();
         _scene.Host.Step();
         Assert.All(Plates, plate => Assert.True(plate.Node.ActiveSelf));
+        Assert.Equal(PanelBottomMargin(Plates.Count - 1), PanelTopMargin(), 3);
+
+        float PanelTopMargin() => -PlateRect(0).AnchoredPosition.Y;
+        float PanelBottomMargin(int lastShown) =>
+            panel.SizeDelta.Y + PlateRect(lastShown).AnchoredPosition.Y - PlateRect(lastShown).SizeDelta.Y;
     }
 
     [Fact]

@@ -84,6 +84,15 @@ public sealed class AnalyticsRoutingTests : IDisposable
         Assert.Equal(["Value of \"missing\" is Null! Skipping..."], _world.Errors);
     }
 
+    [Fact]
+    public void A_missing_payload_is_reported_under_each_senders_own_tag()
+    {
+        QuorvelGAnalytics.OnAnalyticEventReceivedForSending(null);
+        QuorvelFirebase.OnAnalyticEventReceivedForSending(null);
+
+        Assert.Equal(["[QuorvelGAnalytics] NULL event received!", "[QuorvelFirebase] NULL event received!"], _world.Errors);
+    }
+
     [Theory]
     [InlineData("WithGameProgress", "yes")]
     [InlineData("SelectedPlatforms", "FIREBASE")]

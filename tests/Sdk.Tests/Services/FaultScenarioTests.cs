@@ -12,7 +12,8 @@ public sealed class FaultScenarioTests
     private const string DeviceConfig = "cached-7";
 
     public static TheoryData<string> Scenarios => ["fetch time-out, device cache", "fetch time-out, empty device", "late fetch", "attribution never", "Firebase unavailable", "negative revenue",
-        "stored lifetime value 1e13", "stored lifetime value 1000.5", "a thousand grid steps at once", "unreadable device cache"];
+        "stored lifetime value 1e13", "stored lifetime value 1000.5", "a thousand grid steps at once", "unreadable device cache",
+        "device cache escaping half a surrogate pair"];
 
     [Theory]
     [MemberData(nameof(Scenarios))]
@@ -48,7 +49,10 @@ public sealed class FaultScenarioTests
                 GridCap();
                 break;
             case "unreadable device cache":
-                UnreadableDeviceCache();
+                UnreadableDeviceCache("{\"ConfigID\": 4");
+                break;
+            case "device cache escaping half a surrogate pair":
+                UnreadableDeviceCache("{\"ConfigID\": \"\\ud800\"}");
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(scenario), scenario, "No such scenario.");
@@ -77,6 +81,7 @@ public sealed class FaultScenarioTests
         Assert.Equal([(object?)false, null], completed.Select(c => c.Payload));
         Assert.Equal(withDeviceCache ? DeviceConfig : "Failed", Assert.Single(world.FirebaseEvent("ConfigTag")).Get("AppliedConfig"));
         Assert.Empty(world.FirebaseEvent("RC_ResponseTime"));
+        Assert.InRange(GlobalData.Get(SDKConstants.GlobalDataKeys.QuorvelQualityTracking.RC_FETCHING_DURATION).GetData<double>(), 12, 12.5);
         Assert.Equal(30, SDKConfig.GetConfig<int>(SDKConfig.SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP));
     }
 
@@ -182,15 +187,15 @@ public sealed class FaultScenarioTests
     }
 
     /// <summary>A device cache that cannot be read is kept aside and read as empty.</summary>
-    private static void UnreadableDeviceCache()
+    private static void UnreadableDeviceCache(string content)
     {
         using var world = new ServicesWorld(
             firebase: ServicesWorld.WithServer(new Dictionary<string, string>(), new RemoteConfigSettings { Fetch = FetchOutcome.Never }),
-            prepareDataFolder: folder => File.WriteAllText(Path.Combine(folder, RemoteConfigDeviceCache.FileName), "{\"ConfigID\": 4"));
+            prepareDataFolder: folder => File.WriteAllText(Path.Combine(folder, RemoteConfigDeviceCache.FileName), content));
 
         world.RunFor(13);
 
-        Assert.Equal("{\"ConfigID\": 4", File.ReadAllText(Path.Combine(world.DataFolder, RemoteConfigDeviceCache.FileName + ".corrupt")));
+        Assert.Equal(content, File.ReadAllText(Path.Combine(world.DataFolder, RemoteConfigDeviceCache.FileName + ".corrupt")));
         Assert.Contains(world.Errors, e => e.StartsWith(RemoteConfigDeviceCache.FileName + ": cannot be read", StringComparison.Ordinal));
         Assert.Equal("Failed", world.UserProperty("TL_ConfigApplied"));
     }

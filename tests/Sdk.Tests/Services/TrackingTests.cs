@@ -35,6 +35,23 @@ public sealed class TrackingTests
     }
 
     [Fact]
+    public void The_first_interaction_is_the_first_touch_after_the_app_became_ready()
+    {
+        using var world = new ServicesWorld();
+        world.RunFor(1);
+        Tap(world);
+        Tap(world);
+
+        QuorvelSDK.TrackAppBecameAvailableToInteract();
+        world.RunFor(2);
+        Tap(world);
+        Tap(world);
+
+        var first = Assert.Single(world.FirebaseEvent("FirstUserInteraction"));
+        Assert.InRange((double)first.Get("m_duration_SceneLoadToTouch")!, 3, 3.2);
+    }
+
+    [Fact]
     public void A_level_leaves_out_its_background_time_once_per_interval()
     {
         using var world = new ServicesWorld();
@@ -100,6 +117,45 @@ public sealed class TrackingTests
         UserData.Save("TL_estLTV_ALL", 1.2);
 
         Assert.Equal(["xxxx**", "yyyy**"], Goals(world, "xxxx", "yyyy", "wwww"));
+    }
+
+    [Theory]
+    [InlineData("xxxx05=0.5&yyyy01=one", "yyyy01=one")]
+    [InlineData("xxxx05=0.5&yyyy01", "yyyy01")]
+    public void A_revenue_goal_that_does_not_read_loads_none_and_names_the_setting_and_goal(string goals, string bad)
+    {
+        using var world = new ServicesWorld();
+        SDKConfig.SetConfig(SDKConfig.SDKConfigKeys.STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS, goals);
+
+        var error = Assert.Throws<FormatException>(QuorvelRoasGoalTracking.Initialize);
+
+        Assert.StartsWith("STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS: the goal \"" + bad + "\"", error.Message, StringComparison.Ordinal);
+        UserData.Save("TL_estLTV_ALL", 2.0);
+        Assert.Empty(Goals(world, "xxxx", "yyyy"));
+    }
+
+    [Fact]
+    public void A_level_goal_that_does_not_read_loads_none_and_names_the_setting_and_goal()
+    {
+        using var world = new ServicesWorld();
+        SDKConfig.SetConfig(SDKConfig.SDKConfigKeys.STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS, "aaaa05=5&bbbb03=three");
+        GlobalData.Set(LevelTracking.LEVEL_INDEX, 1);
+
+        QuorvelSDK.TrackLevelStart();
+        GlobalData.Set(LevelTracking.LEVEL_INDEX, 6);
+
+        Assert.Contains(world.Errors, e => e.Contains("STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS: the goal \"bbbb03=three\"", StringComparison.Ordinal));
+        Assert.Empty(Goals(world, "aaaa", "bbbb"));
+    }
+
+    private static void Tap(ServicesWorld world)
+    {
+        world.Host.Input.SetTouches([new Touch(0, System.Numerics.Vector2.One, TouchPhase.Began)]);
+        world.Step();
+        world.Host.Input.SetTouches([new Touch(0, System.Numerics.Vector2.One, TouchPhase.Ended)]);
+        world.Step();
+        world.Host.Input.SetTouches([]);
+        world.Step();
     }
 
     private static List<string> Goals(ServicesWorld world, params string[] prefixes) =>
