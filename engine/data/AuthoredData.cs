@@ -36,18 +36,22 @@ public static partial class AuthoredData
     }
 
     /// <summary>The parsed file, for a reader whose top level is not a record (a table keyed by an enumeration); comments are allowed.</summary>
-    public static JsonDocument OpenFile(string path)
+    public static JsonDocument OpenFile(string path) => OpenText(ReadText(path), path);
+
+    /// <summary>The text of an authored file; a file that cannot be read is one <see cref="InvalidDataException"/> naming it.</summary>
+    public static string ReadText(string path)
     {
-        string json;
+        // The system reports a folder as access denied, which would send a person after permissions.
+        if (Directory.Exists(path))
+            throw AuthoredPath.Of(path).Error("is a folder, not a file");
         try
         {
-            json = File.ReadAllText(path);
+            return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw AuthoredPath.Of(path).Error($"cannot be read ({e.Message})", e);
         }
-        return OpenText(json, path);
     }
 
     public static JsonDocument OpenText(string json, string fileName)

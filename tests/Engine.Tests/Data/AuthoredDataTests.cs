@@ -129,4 +129,20 @@ public sealed class AuthoredDataTests
 
         Assert.StartsWith($"{path}: cannot be read", failure.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void AFolderWhereTheFileShouldBeIsNamedAsAFolder()
+    {
+        var path = Directory.CreateTempSubdirectory("strand-dash-").FullName;
+        try
+        {
+            var failure = Assert.Throws<InvalidDataException>(() => AuthoredData.Read<Design>(path));
+
+            Assert.Equal($"{path}: is a folder, not a file", failure.Message);
+        }
+        finally
+        {
+            Directory.Delete(path);
+        }
+    }
 }
