@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 
 namespace StrandDash.Engine.Data;
@@ -17,6 +18,8 @@ namespace StrandDash.Engine.Data;
 public static partial class AuthoredData
 {
     private static readonly ConcurrentDictionary<Type, RecordMember[]> MembersByType = new();
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The folder of authored data: "data" beside the executable unless set (a test or a tool points it elsewhere).</summary>
     public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "data");
@@ -46,7 +49,12 @@ public static partial class AuthoredData
             throw AuthoredPath.Of(path).Error("is a folder, not a file");
         try
         {
-            return File.ReadAllText(path);
+            return File.ReadAllText(path, StrictUtf8);
+        }
+        catch (DecoderFallbackException e)
+        {
+            // A file saved in another encoding would otherwise read its accented letters as replacement characters.
+            throw AuthoredPath.Of(path).Error($"is not UTF-8 text ({e.Message})", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -145,4 +145,23 @@ public sealed class AuthoredDataTests
             Directory.Delete(path);
         }
     }
+
+    [Fact]
+    public void AFileSavedInAnotherEncodingIsRefusedRatherThanReadAsReplacementCharacters()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            // "Zoë" as a Latin-1 editor saves it.
+            File.WriteAllBytes(path, [.. "{\"Name\": \"Zo"u8, 0xEB, .. "\"}"u8]);
+
+            var failure = Assert.Throws<InvalidDataException>(() => AuthoredData.Read<Design>(path));
+
+            Assert.StartsWith($"{path}: is not UTF-8 text", failure.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
