@@ -98,6 +98,29 @@ public sealed class BridgeTests : IDisposable
         Assert.Equal(ArenaGeometry.STEP_COUNT - 1, bridge._bridgeStepsList.Count);
     }
 
+    [Fact]
+    public void TheStepSoundStartsAtPitchOneOnABridgeAndRisesToItsMaximumWhereItStays()
+    {
+        var tuning = Player._miniGameConfig!.Player;
+        // Slow enough that no step sound falls inside the sound manager's interval after the one before.
+        tuning.Speed = 0.8f;
+        Player.Hair!.CutFromIndex(30);
+        Player.Node.Position = new Vector3(0f, 0f, 11f);
+        _arena.Host.Step();
+        var before = _arena.Scene.Played.Count;
+        var press = new Vector2(270f, 300f);
+        _arena.Host.Input.Press(press);
+        _arena.Host.Step();
+        _arena.Host.Input.MovePointer(press + new Vector2(0f, 150f));
+
+        _arena.Host.RunUntil(() => Player.IsLevelEnded, 10);
+
+        var pitches = _arena.Scene.Played.Skip(before).Where(p => p.Clip.Name == "Tick").Select(p => p.Pitch).ToArray();
+        var expected = Enumerable.Range(0, ArenaGeometry.STEP_COUNT)
+            .Select(i => Math.Min(1f + ((tuning.StairsSoundPitchMax - 1f) * i / tuning.StairsSoundPitchLerpMax), tuning.StairsSoundPitchMax));
+        Assert.Equal(expected, pitches, (a, b) => MathF.Abs(a - b) < 1e-4f);
+    }
+
     /// <summary>A second character that only takes a colour.</summary>
     private sealed class Other : Character
     {

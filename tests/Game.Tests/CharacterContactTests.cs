@@ -155,6 +155,53 @@ public sealed class CharacterContactTests : IDisposable
         Assert.Equal(20 - Player.HairCount, _arena.WhitePiecesOut());
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void ACharacterInItsLevelEndJumpCanNeitherBeCutNorFallOff(bool inLevelEnd, bool keepsHair)
+    {
+        var victim = Cutter.Make(Player._miniGameConfig!);
+        victim.TakeColour((int)HairPiece.EColor.Blue);
+        for (var i = 0; i < 20; i++)
+            victim.Hair!.Collect();
+        _arena.Host.RunFor(0.5);
+        if (inLevelEnd)
+            victim.StartLevelEnd();
+
+        var bone = victim.GetHairBone().Position;
+        Player.Node.Position = new Vector3(bone.X, 0f, bone.Z);
+        Player.ActivateScissor();
+        _arena.Host.Step(3);
+        var afterCut = victim.HairCount;
+        victim.Drop();
+
+        Assert.Equal(keepsHair, afterCut == 20);
+        Assert.Equal(keepsHair, victim.HairCount == afterCut);
+        Assert.Equal(keepsHair, victim._collider!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0, 20)]
+    [InlineData(30, 50)]
+    public void AtTheJumpEveryCharacterGainsTwentyHairAndFallsByWhatItThenCarries(int hair, int carried)
+    {
+        var tuning = Player._miniGameConfig!.Character;
+        var jumper = Cutter.Make(Player._miniGameConfig);
+        jumper.TakeColour((int)HairPiece.EColor.Blue);
+        jumper.Node.Position = new Vector3(10f, 0f, 0f);
+        jumper.Hair!.CutFromIndex(hair);
+
+        jumper.JumpAnimationEvent();
+        Assert.Equal(carried, jumper.HairCount);
+
+        // Halfway through the fall, which lasts its duration per hair carried, from the jump's top to the landing.
+        var fall = tuning.FallTweenData;
+        var top = tuning.JumpPosition.Y;
+        var landing = Character.LandingHeight(fall.Value, carried, 0f);
+        _arena.Host.RunFor(tuning.JumpTweenData.Duration + (fall.Duration * carried / 2f));
+        Assert.Equal((top + landing) / 2f, jumper.Node.Position.Y, 0.2f);
+    }
+
     [Fact]
     public void TakingANewColourReplacesTheHairAndItsCap()
     {
@@ -190,6 +237,8 @@ public sealed class CharacterContactTests : IDisposable
         public override void CutHair() => Cuts++;
 
         public void StepOntoBridge() => _enteredToBridge = true;
+
+        public void StartLevelEnd() => _isJumpSequence = true;
 
         public void TakeColour(int index)
         {

@@ -49,6 +49,50 @@ public sealed class MovementTests : IDisposable
     }
 
     [Fact]
+    public void AFingerAtRestStillBringsTheHeightToItsTargetAndZWithinTheLimitsWithoutTurning()
+    {
+        Player.Node.Position = new Vector3(0f, 1f, -6f);
+        Player.ClampedDirections.Bottom = -5f;
+        var facing = Player.Node.Rotation;
+
+        RunFor(1f, Vector2.Zero);
+
+        Assert.Equal(0f, Player.Node.Position.Y, 3);
+        Assert.Equal(-5f, Player.Node.Position.Z, 3);
+        Assert.Equal(facing, Player.Node.Rotation);
+    }
+
+    [Fact]
+    public void HoldingAScissorRunsFasterByTheSpeedUpValue()
+    {
+        var normal = RunFor(1f, new Vector2(150f, 0f));
+        _arena.Host.Input.Release();
+        _arena.Host.RunFor(0.5);
+        Player.Node.Position = new Vector3(0f, 0f, -6f);
+        Player.ActivateScissor();
+
+        var withScissor = RunFor(1f, new Vector2(150f, 0f));
+
+        Assert.Equal(Player._miniGameConfig!.Character.SpeedUpValue, withScissor / normal, 1);
+    }
+
+    [Fact]
+    public void OnABridgeAStepOffItsSideIsRefusedButThePlayerStillTurns()
+    {
+        // Halfway up the middle bridge, where no stage floor lies below the ramp's sides.
+        Player.Hair!.CutFromIndex(30);
+        Player.Node.Position = new Vector3(0f, 1.6f, 20f);
+        _arena.Host.Step(2);
+        Assert.True(Player.EnteredToBridge);
+
+        RunFor(1.5f, new Vector2(150f, 0f));
+
+        Assert.False(Player.IsDropped);
+        Assert.InRange(Player.Node.Position.X, 1f, 2f);
+        Assert.True(Vector3.Dot(Player.Node.Forward, Vector3.UnitX) > 0.95f);
+    }
+
+    [Fact]
     public void AFingerAtRestGivesNoStepAndReleasingEasesVelocityToZero()
     {
         var animator = Player._animator!;

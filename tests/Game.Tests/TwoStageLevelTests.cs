@@ -50,4 +50,35 @@ public sealed class TwoStageLevelTests : IDisposable
         Assert.Equal(15, _scene.Analytics.Count(a => a.StartsWith("StageComplete", StringComparison.Ordinal)));
         Assert.Equal(3, _scene.Storage.CurrentLevel);
     }
+
+    [Fact]
+    public void OnlyTheLineOfTheStageTheCharacterIsOnMovesItOnAndOnlyOnce()
+    {
+        var host = _scene.Host;
+        var manager = LevelManager.Instance!;
+        var player = manager.Player!;
+        _scene.FinishBoot();
+        _scene.Game.LevelStarted();
+        var entered = 0;
+        void Entered(Character character) => entered++;
+        Character.NextStage += Entered;
+        void Touch(int stage)
+        {
+            player.Node.Position = manager.Finish(stage).Position;
+            host.Step(3);
+            player.Node.Position -= new Vector3(0f, 0f, 3f);
+            host.Step(3);
+        }
+
+        Touch(2);
+        var afterSecondLine = (player.StageNumber, entered, player.IsLevelEnded);
+        Touch(1);
+        var afterFirstLine = (player.StageNumber, entered);
+        Touch(1);
+        Character.NextStage -= Entered;
+
+        Assert.Equal((1, 0, false), afterSecondLine);
+        Assert.Equal((2, 1), afterFirstLine);
+        Assert.Equal((2, 1), (player.StageNumber, entered));
+    }
 }

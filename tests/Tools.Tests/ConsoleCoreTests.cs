@@ -23,10 +23,12 @@ public sealed class ConsoleCoreTests
         world.Step(2);
         Assert.Equal(5, console.Count);
         Assert.Equal(0, shifted);
+        var countedBeforeShift = counted;
         Log.Info("sixth");
         world.Step(2);
         Assert.Equal(5, console.Count);
         Assert.Equal(1, shifted);
+        Assert.Equal(countedBeforeShift, counted);
         Assert.True(InGameConsole.TryGetLogItem(4, out var newest));
         Assert.Equal("sixth", newest.Message);
         Assert.False(InGameConsole.TryGetLogItem(5, out _));

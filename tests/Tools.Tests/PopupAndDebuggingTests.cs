@@ -23,10 +23,11 @@ public sealed class PopupTests
     {
         using var world = new ConsoleWorld();
         var ignored = false;
-        var popup = InGamePopups.ShowPopup(new("Title"), new("Body"), new InGamePopup.ButtonInfo { Text = "Ignored", ClickAction = () => ignored = true }, [])!;
+        var popup = InGamePopups.ShowPopup(new("Title"), new("Body"), new InGamePopup.ButtonInfo { Text = "Ignored", ClickAction = () => ignored = true, Styling = label => label.Italic = true }, [])!;
         world.Step();
         var close = Assert.Single(ButtonsOf(popup));
         Assert.Equal("OK", TextOf(close));
+        Assert.False(close.Node.GetComponentInChildren<Label>(includeInactive: true)!.Italic);
         close.OnClick.Invoke();
         world.Step();
         Assert.False(ignored);
@@ -162,6 +163,8 @@ public sealed class DebuggingTests
         Assert.Equal(2, windows.Count);
         QuorvelSDK.SendSDKEvent(QuorvelEvent.InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, ("First", new Dictionary<string, object?> { ["level"] = 3 }));
         QuorvelSDK.SendSDKEvent(QuorvelEvent.InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, ("Second", (Dictionary<string, object?>?)null));
+        world.Step();
+        QuorvelSDK.SendAnalyticEvent("FirebaseOnly", null, new Dictionary<string, object?> { ["SelectedPlatforms"] = new[] { "FIREBASE" } });
         world.Step();
         Assert.Equal(["Second", "First"], windows[0].Events.Select(e => e.Name));
         Assert.Equal(("level", "3"), windows[0].Events[1].Parameters[0]);

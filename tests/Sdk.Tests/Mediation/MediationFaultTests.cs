@@ -60,6 +60,8 @@ public sealed class MediationFaultTests
         QuorvelSDK.ShowRewardedAd("skip");
         QuorvelSDK.ShowInterstitialAd();
         world.RunFor(1);
+        Assert.Contains(QuorvelEvent.InternalAnalytics.AD_INT_OPP, world.Names);
+        Assert.DoesNotContain(QuorvelEvent.InternalAnalytics.AD_INT_G_OPP, world.Names);
         Assert.Contains(QuorvelEvent.InternalAnalytics.AD_REW_OPP, world.Names);
         Assert.DoesNotContain(QuorvelEvent.Advertisement.RewardHandling.ON_REWARDED_RESULTED, world.Names);
         Assert.DoesNotContain(QuorvelEvent.InternalAnalytics.AD_INT_START, world.Names);
@@ -87,6 +89,10 @@ public sealed class MediationFaultTests
         Assert.Equal([("skip", false)], world.Payloads(QuorvelEvent.Advertisement.RewardHandling.ON_REWARDED_RESULTED).Cast<(string?, bool)>().Select(p => ((string)p.Item1!, p.Item2)));
         Assert.Contains(world.Events, e => e.Payload is (string n, Dictionary<string, object?>) && n == "AD_REW_SHOW_ERROR");
         Assert.Null(world.Mediation.Shown);
+
+        // A failed show keeps the reason, so a further failure with no new request still names it.
+        IronSourceRewardedVideoEvents.RaiseShowFailed(new IronSourceError(509, "No ads to show"), new IronSourceAdInfo { adUnit = "DesktopRewarded" });
+        Assert.Equal(("skip", false), ((string?, bool))world.Payloads(QuorvelEvent.Advertisement.RewardHandling.ON_REWARDED_RESULTED).Last()!);
     }
 
     private static void InitNever(MediationWorld world)

@@ -85,6 +85,109 @@ public sealed class QuorvelIronSourceTests
         Assert.False(QuorvelSDK.IsInterstitialInGap());
     }
 
+    [Fact]
+    public void ARemoteGapArrivingWhileTheGapRunsOnlyChangesItsLength()
+    {
+        using var world = new MediationWorld(showGap: 4);
+        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.RemoteConfig.GET_INT, (object? key, object? fallback) => (object?)6);
+        world.RunUntilStarted();
+        world.RunFor(1);
+
+        QuorvelSDK.SendSDKEvent(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED);
+        world.RunFor(7);
+
+        var startedAt = world.Events.Single(e => e.Name == QuorvelEvent.Advertisement.ON_SDK_INITIALIZED_EVENT).At;
+        var ranOut = Assert.Single(world.Events, e => e.Name == QuorvelEvent.InternalAnalytics.AD_INT_M_OPP);
+        Assert.InRange(ranOut.At - startedAt, 6, 6.1);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(false, false)]
+    public void ARewardedCloseRestartsTheInterstitialGapUnlessSetNotTo(bool? resetAfterRewarded, bool inGapAfterClose)
+    {
+        using var world = new MediationWorld(showGap: 1, attribute: false);
+        if (resetAfterRewarded is { } reset)
+        {
+            SDKConfig.SetConfig(SDKConfig.SDKConfigKeys.BOOL_RESET_INTERSTITIAL_GAP_AFTER_REWARDED, reset);
+        }
+
+        QuorvelSDK.SendSDKEvent(QuorvelEvent.InternalAppTracking.APP_TRACKER_INITIALIZED);
+        world.RunUntilStarted();
+        world.RunFor(1.2);
+        Assert.False(QuorvelSDK.IsInterstitialInGap());
+
+        QuorvelSDK.ShowRewardedAd("skip");
+        world.Host.RunUntil(() => world.Names.Contains(QuorvelEvent.Advertisement.Rewarded.ON_AD_HIDDEN_EVENT), 5);
+
+        Assert.Equal(inGapAfterClose, QuorvelSDK.IsInterstitialInGap());
+    }
+
+    [Fact]
+    public void DisabledInterstitialsAnswerNoRequestUntilEnabledAgainWhichLoadsOne()
+    {
+        using var world = new MediationWorld(showGap: 0);
+        world.RunUntilStarted();
+        world.RunFor(0.1);
+        QuorvelSDK.DisableInterstitial();
+        var loads = world.Calls("loadInterstitial").Count();
+        world.Events.Clear();
+
+        QuorvelSDK.ShowInterstitialAd();
+        world.RunFor(1);
+        Assert.Empty(world.Events);
+        Assert.Empty(world.Calls("showInterstitial"));
+
+        QuorvelSDK.EnableInterstitial();
+        Assert.Equal(loads + 1, world.Calls("loadInterstitial").Count());
+        QuorvelSDK.ShowInterstitialAd();
+        Assert.Single(world.Calls("showInterstitial"));
+    }
+
+    [Fact]
+    public void AnInterstitialWithoutRevenueStartsButReportsNoRevenue()
+    {
+        using var world = new MediationWorld(new MediationSettings { Interstitial = new AdFormatSettings() }, showGap: 0);
+        world.RunUntilStarted();
+        world.RunFor(0.1);
+
+        QuorvelSDK.ShowInterstitialAd();
+        world.RunFor(3);
+
+        Assert.Null(((IronSourceAdInfo)world.Payloads(QuorvelEvent.InternalAnalytics.AD_INT_START).Single()!).revenue);
+        Assert.Contains(QuorvelEvent.Advertisement.Interstitial.ON_AD_HIDDEN_EVENT, world.Names);
+        Assert.Empty(world.Payloads(QuorvelEvent.Advertisement.Interstitial.ON_AD_REVENUE_PAID_EVENT));
+    }
+
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.Rewarded)]
+    public void AReadyAdStartsTheBackOffOfItsFormatAgain(AdFormat format)
+    {
+        var script = new AdFormatSettings { Outcomes = [AdOutcome.Fail, AdOutcome.Fail, AdOutcome.Fill(null), AdOutcome.Fail, AdOutcome.Fail] };
+        var interstitial = format == AdFormat.Interstitial;
+        using var world = new MediationWorld(interstitial ? new MediationSettings { Interstitial = script } : new MediationSettings { Rewarded = script }, showGap: 0);
+        var loadCall = interstitial ? "loadInterstitial" : "loadRewardedVideo";
+        world.Host.RunUntil(() => world.Calls(loadCall).Count() == 3, 10);
+        world.RunFor(0.5);
+
+        if (interstitial)
+        {
+            QuorvelSDK.ShowInterstitialAd();
+        }
+        else
+        {
+            QuorvelSDK.ShowRewardedAd("skip");
+        }
+
+        world.RunFor(8);
+
+        var loads = world.Calls(loadCall).Select(c => c.At).ToArray();
+        var gaps = loads.Zip(loads.Skip(1), (a, b) => Math.Round(b - a - 0.4, 1)).ToArray();
+        Assert.Equal([1.0, 2], gaps[..2]);
+        Assert.Equal([1.0, 2], gaps[3..5]);
+    }
+
     [Theory]
     [InlineData(RewardMoment.BeforeClose, true)]
     [InlineData(RewardMoment.AfterClose, false)]

@@ -77,6 +77,34 @@ public sealed class AppTrackingTests
     }
 
     [Fact]
+    public void The_show_order_starts_again_each_run_while_the_start_count_goes_on()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "strand-dash-sdk-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var total = 0;
+            foreach (var starts in (int[])[2, 1])
+            {
+                using var world = new ServicesWorld(dataFolder: folder);
+                world.RunFor(2);
+                for (var i = 0; i < starts; i++)
+                {
+                    QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_START, Interstitial);
+                }
+
+                total += starts;
+                Assert.Equal(starts.ToString(System.Globalization.CultureInfo.InvariantCulture), world.FirebaseEvent("AD_INT_START_IronSource").Last().Get("ShowOrder"));
+                Assert.Equal(total, UserData.Load("TL_count_INT", 0));
+                UserData.Flush();
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void An_interstitials_revenue_also_reaches_the_campaign_reporting_event_and_a_rewarded_ones_does_not()
     {
         using var world = StartedWorld();

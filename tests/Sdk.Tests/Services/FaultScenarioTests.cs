@@ -81,6 +81,7 @@ public sealed class FaultScenarioTests
         Assert.Equal([(object?)false, null], completed.Select(c => c.Payload));
         Assert.Equal(withDeviceCache ? DeviceConfig : "Failed", Assert.Single(world.FirebaseEvent("ConfigTag")).Get("AppliedConfig"));
         Assert.Empty(world.FirebaseEvent("RC_ResponseTime"));
+        Assert.InRange(GlobalData.Get(SDKConstants.GlobalDataKeys.QuorvelQualityTracking.RC_FETCHING_DURATION).GetData<double>(), 12, 12.5);
         Assert.Equal(30, SDKConfig.GetConfig<int>(SDKConfig.SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP));
     }
 

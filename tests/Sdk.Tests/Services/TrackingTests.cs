@@ -35,6 +35,23 @@ public sealed class TrackingTests
     }
 
     [Fact]
+    public void The_first_interaction_is_the_first_touch_after_the_app_became_ready()
+    {
+        using var world = new ServicesWorld();
+        world.RunFor(1);
+        Tap(world);
+        Tap(world);
+
+        QuorvelSDK.TrackAppBecameAvailableToInteract();
+        world.RunFor(2);
+        Tap(world);
+        Tap(world);
+
+        var first = Assert.Single(world.FirebaseEvent("FirstUserInteraction"));
+        Assert.InRange((double)first.Get("m_duration_SceneLoadToTouch")!, 3, 3.2);
+    }
+
+    [Fact]
     public void A_level_leaves_out_its_background_time_once_per_interval()
     {
         using var world = new ServicesWorld();
@@ -129,6 +146,16 @@ public sealed class TrackingTests
 
         Assert.Contains(world.Errors, e => e.Contains("STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS: the goal \"bbbb03=three\"", StringComparison.Ordinal));
         Assert.Empty(Goals(world, "aaaa", "bbbb"));
+    }
+
+    private static void Tap(ServicesWorld world)
+    {
+        world.Host.Input.SetTouches([new Touch(0, System.Numerics.Vector2.One, TouchPhase.Began)]);
+        world.Step();
+        world.Host.Input.SetTouches([new Touch(0, System.Numerics.Vector2.One, TouchPhase.Ended)]);
+        world.Step();
+        world.Host.Input.SetTouches([]);
+        world.Step();
     }
 
     private static List<string> Goals(ServicesWorld world, params string[] prefixes) =>
