@@ -113,6 +113,8 @@ public sealed class SettingsStore
         json.WriteEndObject();
     }
 
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     private void Load()
     {
         if (FilePath is null)
@@ -135,7 +137,11 @@ public sealed class SettingsStore
         var problems = new List<string>();
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            // An editor may save the file back with a byte-order mark, which the JSON reader takes for a stray value.
+            var text = bytes.AsMemory();
+            if (text.Span.StartsWith(Utf8ByteOrderMark))
+                text = text[Utf8ByteOrderMark.Length..];
+            using var document = JsonDocument.Parse(text);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the file is not a JSON object");
             ReadGroup(document.RootElement, "ints", problems, ReadInt, "a whole number");
