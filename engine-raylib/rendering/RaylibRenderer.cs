@@ -127,7 +127,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         {
             return e.Message;
         }
-        return Rl.ExportImage(image, path) ? null : "the image could not be written there";
+        return Rl.ExportImage(image, path) ? null : "the image could not be written: the folder must be writable and the name end in .png";
     }
 
     public void Dispose()

@@ -54,13 +54,14 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
     }
 
-    /// <summary>Places nobody may write to, root included: the folder cannot be made, or the file cannot be made in it.</summary>
+    /// <summary>Places nobody may write to, root included (the folder cannot be made, or the file cannot be made in it), and a name with no image ending.</summary>
     [WindowTheory]
     [InlineData("/proc/strand-dash-shot/shot.png")]
     [InlineData("/proc/strand-dash-shot.png")]
+    [InlineData("{folder}/shot")]
     public void AScreenshotThatCannotBeWrittenEndsTheRunWithCodeTwo(string shot)
     {
-        var code = Program.Run(new RunOptions { Frames = 5, DataFolder = _folder, ScreenshotPath = shot, Seed = 1 });
+        var code = Program.Run(new RunOptions { Frames = 5, DataFolder = _folder, ScreenshotPath = shot.Replace("{folder}", _folder, StringComparison.Ordinal), Seed = 1 });
 
         Assert.Equal(Program.ExitUsage, code);
     }
