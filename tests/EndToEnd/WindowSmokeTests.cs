@@ -42,6 +42,16 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void AMissingFontStopsStartUpNamingIt()
+    {
+        var font = Path.Combine(_folder, "NoSuchFont.ttf");
+
+        var failure = Assert.Throws<InvalidDataException>(() => WindowHost.Open(new HostOptions { DataFolder = _folder, Seed = 1 }, new WindowSettings { FontPath = font }));
+
+        Assert.Equal($"{font}: the font is missing", failure.Message);
+    }
+
+    [WindowFact]
     public void TheExecutableWritesAScreenshotOfTheLastFrame()
     {
         var shot = Path.Combine(_folder, "shot.png");
