@@ -113,8 +113,6 @@ public sealed class SettingsStore
         json.WriteEndObject();
     }
 
-    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
-
     private void Load()
     {
         if (FilePath is null)
@@ -122,10 +120,10 @@ public sealed class SettingsStore
         AtomicFile.RemoveLeftovers(FilePath);
         if (!File.Exists(FilePath))
             return;
-        byte[] bytes;
+        ReadOnlyMemory<byte> bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = AtomicFile.ReadUtf8(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -137,11 +135,7 @@ public sealed class SettingsStore
         var problems = new List<string>();
         try
         {
-            // An editor may save the file back with a byte-order mark, which the JSON reader takes for a stray value.
-            var text = bytes.AsMemory();
-            if (text.Span.StartsWith(Utf8ByteOrderMark))
-                text = text[Utf8ByteOrderMark.Length..];
-            using var document = JsonDocument.Parse(text);
+            using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the file is not a JSON object");
             ReadGroup(document.RootElement, "ints", problems, ReadInt, "a whole number");
