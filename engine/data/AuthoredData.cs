@@ -71,7 +71,7 @@ public static partial class AuthoredData
         }
         catch (JsonException e)
         {
-            throw AuthoredPath.Of(fileName).Error($"not valid JSON ({e.Message})", e);
+            throw AuthoredPath.Of(fileName).Error($"not valid JSON{Position(e)} ({Reason(e)})", e);
         }
         try
         {
@@ -83,6 +83,17 @@ public static partial class AuthoredData
             throw;
         }
         return document;
+    }
+
+    /// <summary>Where the reader stopped, counted from 1 as an editor counts lines; the reader itself counts from 0.</summary>
+    private static string Position(JsonException e) =>
+        e.LineNumber is { } line ? $" at line {line + 1}, byte {e.BytePositionInLine + 1}" : string.Empty;
+
+    /// <summary>The reader's message without its own zero-based position, which would contradict <see cref="Position"/>.</summary>
+    private static string Reason(JsonException e)
+    {
+        var position = e.Message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return position < 0 ? e.Message : e.Message[..position];
     }
 
     /// <summary>

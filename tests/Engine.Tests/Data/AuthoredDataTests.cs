@@ -121,6 +121,14 @@ public sealed class AuthoredDataTests
         Assert.StartsWith(start, Assert.Throws<InvalidDataException>(() => AuthoredData.Parse<Design>(json, "stairs.json")).Message, StringComparison.Ordinal);
 
     [Fact]
+    public void ABrokenFileNamesTheLineAndByteAsAnEditorCountsThem()
+    {
+        var failure = Assert.Throws<InvalidDataException>(() => AuthoredData.Parse<Design>("{\n  \"Name\": NaN\n}", "stairs.json"));
+
+        Assert.Equal("stairs.json: not valid JSON at line 2, byte 11 ('N' is an invalid start of a value.)", failure.Message);
+    }
+
+    [Fact]
     public void AFileThatCannotBeReadIsNamedByItsPath()
     {
         var path = Path.Combine(Path.GetTempPath(), "strand-dash-missing-" + Guid.NewGuid().ToString("N") + ".json");
