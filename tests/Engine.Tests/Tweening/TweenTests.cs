@@ -1,6 +1,7 @@
 using System.Numerics;
 using StrandDash.Engine.Rendering;
 using StrandDash.Engine.Tweening;
+using StrandDash.Engine.Ui;
 
 namespace StrandDash.Engine.Tests.Tweening;
 
@@ -343,6 +344,37 @@ public sealed class TweenTests : IDisposable
 
         Assert.False(handle.IsActive);
         Assert.True(killed);
+    }
+
+    [Theory]
+    [InlineData("image colour")]
+    [InlineData("image fade")]
+    [InlineData("label fade")]
+    [InlineData("group fade")]
+    [InlineData("fill amount")]
+    public void ATweenOfADestroyedUiElementIsKilledWithoutCompleting(string kind)
+    {
+        var canvas = UiFactory.Canvas("canvas", Vector2.Zero);
+        var image = UiFactory.Image(canvas.Node, "image", null, Color.White);
+        var label = UiFactory.Label(image.Node, "label", "text", 20f, Color.White);
+        var group = image.Node.AddComponent<CanvasGroup>();
+        var calls = new List<string>();
+        var handle = kind switch
+        {
+            "image colour" => Tween.Color(image, Color.Black, 1f),
+            "image fade" => Tween.Fade(image, 0f, 1f),
+            "label fade" => Tween.Fade(label, 0f, 1f),
+            "group fade" => Tween.Fade(group, 0f, 1f),
+            _ => Tween.FillAmount(image, 0f, 1f),
+        };
+        handle.OnComplete(() => calls.Add("complete")).OnKill(() => calls.Add("kill"));
+        _host.Step();
+
+        image.Node.Destroy();
+        _host.Step(5);
+
+        Assert.False(handle.IsActive);
+        Assert.Equal(["kill"], calls);
     }
 
     [Fact]
