@@ -21,6 +21,8 @@ public sealed class TweenTests : IDisposable
     [InlineData(LoopType.Yoyo, 3, 9, 0.25f)]
     [InlineData(LoopType.Yoyo, 3, 16, 1f)]
     [InlineData(LoopType.Yoyo, 2, 8, 0f)]
+    [InlineData(LoopType.Yoyo, -1, 7, 0.25f)]
+    [InlineData(LoopType.Yoyo, -1, 42, 0.5f)]
     [InlineData(LoopType.Incremental, 3, 6, 1.5f)]
     [InlineData(LoopType.Incremental, 3, 11, 2.75f)]
     [InlineData(LoopType.Incremental, 3, 20, 3f)]
@@ -32,6 +34,21 @@ public sealed class TweenTests : IDisposable
         _host.Step(frames);
 
         Assert.Equal(expected, value, 4);
+    }
+
+    public static TheoryData<Ease> EveryEase => [.. Enum.GetValues<Ease>()];
+
+    [Theory]
+    [MemberData(nameof(EveryEase))]
+    public void AFinishedTweenLandsExactlyOnItsEndValueAndAnEvenYoyoOnItsStart(Ease ease)
+    {
+        float once = float.NaN, yoyo = float.NaN;
+        Tween.Value(3.3f, 7.7f, 0.35f, v => once = v).SetEase(ease);
+        Tween.Value(3.3f, 7.7f, 0.35f, v => yoyo = v).SetEase(ease).SetLoops(2, LoopType.Yoyo);
+
+        _host.Step(4);
+
+        Assert.Equal((7.7f, 3.3f), (once, yoyo));
     }
 
     [Fact]
