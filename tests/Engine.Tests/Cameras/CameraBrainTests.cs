@@ -48,6 +48,21 @@ public sealed class CameraBrainTests : IDisposable
         Assert.Equal(Vector3.Normalize(new Vector3(0f, -10f, 10f)).Z, _brain.Node.Forward.Z, 4);
     }
 
+    [Theory]
+    [InlineData(Ease.Linear, 6.25f)]
+    [InlineData(Ease.InOutCubic, 5.3125f)]
+    [InlineData(Ease.OutBack, 9.0871f)]
+    public void AtAQuarterOfTheBlendTheCameraIsWhereItsEaseSays(Ease ease, float height)
+    {
+        _brain.BlendEase = ease;
+
+        _start.Node.SetActive(false);
+        _play.Node.SetActive(true);
+        _host.Step(6);
+
+        Assert.Equal(height, _brain.Node.Position.Y, 3);
+    }
+
     [Fact]
     public void DisablingAndEnablingTheBrainAroundASwitchCutsAtOnce()
     {
