@@ -144,6 +144,7 @@ public sealed partial class Rival : Character
         }
         if (Node.ActiveInHierarchy)
             LevelManager.Instance?.RemoveCharacter(this);
+        ReturnPickUpsFlyingHere();
         PoolManager.Instance?.QueueRival(this);
     }
 
@@ -291,6 +292,16 @@ public sealed partial class Rival : Character
     {
         _status = Status.Waiting;
         _runSequence.Kill();
+    }
+
+    /// <summary>
+    /// A pick-up being collected flies as a child of its collector. Put back in the pool with the rival, it would
+    /// drop out of the reset's sweep of the arena and come back on the rival's head next level.
+    /// </summary>
+    private void ReturnPickUpsFlyingHere()
+    {
+        for (var i = Node.ChildCount - 1; i >= 0; i--)
+            Node.GetChild(i).GetComponent<Collectable>()?.ReturnObject();
     }
 
     private void ReturnToCollect()

@@ -107,4 +107,22 @@ public sealed class CollectableTests : IDisposable
         Assert.Empty(pools._rainbowPool.DequeuedList);
         Assert.Empty(pools._spikePool.DequeuedList);
     }
+
+    [Fact]
+    public void PickUpsFlyingToARivalAtAGameResetGoBackToTheirPoolsInsteadOfLeavingWithTheRival()
+    {
+        var pools = _arena.Pools;
+        var rival = Assert.Single(LevelManager.Instance!.Characters.OfType<Rival>());
+        var spike = pools.DequeueSpike(null, Aside);
+        spike.Collect(null, rival.Node);
+        var piece = pools.DequeueHairPiece(null, Aside);
+        piece.Collect(null, rival.Node);
+        _arena.Host.Step();
+
+        _arena.Scene.Game.ResetGame();
+
+        Assert.All(new Collectable[] { spike, piece }, c => Assert.False(c.Node.ActiveSelf));
+        Assert.Empty(pools._spikePool.DequeuedList);
+        Assert.Empty(pools._hairPiecePool.DequeuedList);
+    }
 }

@@ -178,6 +178,36 @@ public sealed class ScreenFlowTests : IDisposable
     }
 
     [Fact]
+    public void TheStartButtonTakesOnlyItsFirstPressAndFirstReleaseUntilItIsEnabledAgain()
+    {
+        var button = Menu.StartScreen.Node.GetComponentInChildren<LevelStartCustomButton>()!;
+        var pointer = new StrandDash.Engine.Ui.PointerEventData();
+        Action<System.Numerics.Vector2> down = _ => _journal.Add("down");
+        Action up = () => _journal.Add("up");
+        Tidekit.InputManager.OnInputDown += down;
+        Tidekit.InputManager.OnInputUp += up;
+        void PressTwice()
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                button.OnPointerDown(pointer);
+                button.OnPointerUp(pointer);
+            }
+        }
+
+        PressTwice();
+        var once = _journal.ToArray();
+        button.Enabled = false;
+        button.Enabled = true;
+        PressTwice();
+        Tidekit.InputManager.OnInputDown -= down;
+        Tidekit.InputManager.OnInputUp -= up;
+
+        Assert.Equal(["down", "started", "up"], once);
+        Assert.Equal([.. once, .. once], _journal);
+    }
+
+    [Fact]
     public void TheCameraWindowOpensFromTheGearAndItsSlidersChangeTheRunOnly()
     {
         var hud = HudManager.Instance!;

@@ -46,6 +46,21 @@ public sealed class LeaderBoardTests : IDisposable
     }
 
     [Fact]
+    public void ThePlayerBelowThePlatesIsShownOnTheLastOneWithItsRealRank()
+    {
+        var characters = Start(7);
+        var rivals = characters.Where(c => !c.IsPlayer).ToList();
+        var player = characters.Single(c => c.IsPlayer);
+        // Eight rows: the rivals twice over, the player seventh.
+        List<Character> ranked = [rivals[0], rivals[1], rivals[2], rivals[3], rivals[0], rivals[1], player, rivals[2]];
+
+        LeaderBoard.Instance!.SortCharacters(ranked);
+
+        var rows = Enumerable.Range(0, Plates.Count).Select(i => StrandDash.Engine.Ui.RichText.Strip(Plates[i].NameAndRank)).ToArray();
+        Assert.Equal([.. rivals.Select((r, i) => $"{i + 1}. {Shown(r)}"), $"7. {Shown(player)}"], rows);
+    }
+
+    [Fact]
     public void FewerCharactersThanPlatesHideTheSurplusUntilALevelHasMore()
     {
         var characters = Start(1);

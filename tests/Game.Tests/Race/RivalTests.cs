@@ -78,9 +78,120 @@ public sealed class RivalTests : IDisposable
         Assert.Equal(Rival.Status.Escaping, rival.CurrentStatus);
         Assert.Equal(player.Node, rival.TargetTransform);
         _scene.Host.RunUntil(() => Vector3.Distance(rival.Node.Position, player.Node.Position) > 5.5f, limitSeconds: 5);
+        // Far enough, but the carrier is still in range: the rival keeps running.
+        Assert.Equal(Rival.Status.Escaping, rival.CurrentStatus);
         player.DeactivateScissor();
         _scene.Host.Step(3);
         Assert.NotEqual(Rival.Status.Escaping, rival.CurrentStatus);
+    }
+
+    [Theory]
+    [InlineData("escaping")]
+    [InlineData("holding a scissor")]
+    public void ARivalThatGathersPastItsTargetHeadsForItsLaneWhateverItWasDoing(string doing)
+    {
+        var rival = Start(1).Single();
+        var player = LevelManager.Instance!.Player!;
+        player.Node.Position = rival.Node.Position + new Vector3(2f, 0f, 0f);
+        for (var i = 0; i < 5; i++)
+            player.Hair!.Collect();
+        _scene!.Host.Step(2);
+        if (doing == "escaping")
+            player.ActivateScissor();
+        else
+            rival.ActivateScissor();
+        _scene.Host.Step(2);
+        Assert.Equal(doing == "escaping" ? Rival.Status.Escaping : Rival.Status.HoldingScissor, rival.CurrentStatus);
+
+        for (var i = 0; i <= rival.TargetHairCount; i++)
+            rival.Hair!.Collect();
+        _scene.Host.Step();
+
+        Assert.Equal(Rival.Status.RunningToDoor, rival.CurrentStatus);
+    }
+
+    [Theory]
+    [InlineData("has hair", true)]
+    [InlineData("has no hair", false)]
+    [InlineData("holds a scissor", false)]
+    [InlineData("is on a bridge", false)]
+    [InlineData("is in the next stage", false)]
+    public void AScissorWithNobodyToCutInItsStageSendsTheRivalCollectingAtOnce(string player, bool victim)
+    {
+        // The other rival starts without hair, so the player is the only one there could be to cut.
+        var rival = Start(2)[0];
+        var level = LevelManager.Instance!;
+        var you = level.Player!;
+        if (player != "has no hair")
+        {
+            for (var i = 0; i < 5; i++)
+                you.Hair!.Collect();
+        }
+        switch (player)
+        {
+            case "holds a scissor":
+                you.ActivateScissor();
+                break;
+            case "is on a bridge":
+                you.Node.Position = _scene!.Host.World.Find("Arena/Stage 1/Bridge 0")!.GetComponent<Bridge>()!.EnterPosition;
+                _scene.Host.Step(2);
+                Assert.True(you.EnteredToBridge);
+                break;
+            case "is in the next stage":
+                you.NewStage();
+                break;
+        }
+
+        rival.ActivateScissor();
+
+        if (victim)
+        {
+            Assert.Equal(Rival.Status.HoldingScissor, rival.CurrentStatus);
+            Assert.Equal(you, rival.TargetCharacter);
+            return;
+        }
+        Assert.Null(rival.TargetCharacter);
+        var nearest = rival._rangeDetector.GetNearestCollectable();
+        Assert.Equal(nearest is null ? Rival.Status.Idle : Rival.Status.Collecting, rival.CurrentStatus);
+        Assert.Equal(nearest, rival.TargetTransform);
+    }
+
+    [Theory]
+    [InlineData("its own", true)]
+    [InlineData("white", true)]
+    [InlineData("the player's", false)]
+    public void TheRangeSensesPiecesOfTheRivalsOwnColourAndWhiteOnly(string colour, bool sensed)
+    {
+        using var arena = new Arena();
+        var rival = Assert.Single(LevelManager.Instance!.Characters.OfType<Rival>());
+        var piece = arena.Pools.DequeueHairPiece(null, rival.Node.Position + new Vector3(3f, 0.3f, 0f));
+        piece.SetColor(colour switch
+        {
+            "its own" => rival.HairColorIndex,
+            "white" => (int)HairPiece.EColor.White,
+            _ => arena.Player.HairColorIndex,
+        });
+
+        arena.Host.Step(2);
+
+        Assert.Equal(sensed, rival._rangeDetector.HairPieces.Contains(piece.Node));
+        Assert.Equal(sensed ? piece.Node : null, rival.TargetTransform);
+    }
+
+    [Fact]
+    public void WithNothingInRangeTheCollectReflexSendsTheRivalToAFreshWanderPoint()
+    {
+        using var arena = new Arena();
+        var rival = Assert.Single(LevelManager.Instance!.Characters.OfType<Rival>());
+        rival._rangeDetector.ClearRange();
+        arena.Host.Step();
+        var heading = rival.TargetPosition;
+
+        rival._rangeDetector.CollectAction!();
+        arena.Host.Step();
+
+        Assert.Equal(Rival.Status.Idle, rival.CurrentStatus);
+        Assert.NotEqual(heading, rival.TargetPosition);
     }
 
     [Fact]

@@ -99,6 +99,38 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
+    public void AStageWithNobodyInItGetsNoHairButItsTimersStillScatterPowerUps()
+    {
+        var scene = Start(2);
+        var design = LevelManager.Instance!.CurrentLevelPreferences;
+        var empty = Stage(2);
+
+        empty.Activate(design);
+        scene.Host.RunFor(Math.Max(design.ScissorSpawnDuration, Math.Max(design.RainbowSpawnDuration, design.SpikeSpawnDuration)) + 0.1);
+
+        Assert.Empty(empty.HairPieces);
+        Assert.NotEmpty(empty.Scissors);
+        Assert.NotEmpty(empty.Rainbows);
+        Assert.NotEmpty(empty.Spikes);
+    }
+
+    [Fact]
+    public void ATimerThatFindsItsKindAtTheMaximumTriesAgainAPeriodLater()
+    {
+        // One scissor at most, every 8 s.
+        var scene = Start(1);
+        var period = LevelManager.Instance!.CurrentLevelPreferences.ScissorSpawnDuration;
+        scene.Host.RunFor((2 * period) + 0.1);
+        var scissor = Assert.Single(Stage(1).Scissors);
+
+        General.Scripts.Managers.PoolManager.Instance!.QueueScissor(scissor.GetComponent<Scissor>()!);
+        Assert.Empty(Stage(1).Scissors);
+        scene.Host.RunFor(period);
+
+        Assert.Single(Stage(1).Scissors);
+    }
+
+    [Fact]
     public void TheShuffleIsAStableSortByKeysFromTheSeededSource()
     {
         static List<System.Numerics.Vector2> Shuffled(int seed)
