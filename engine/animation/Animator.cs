@@ -225,10 +225,12 @@ public sealed class Animator : Component
             return;
         var firstPass = before < 0 ? 0 : (long)Math.Floor(before);
         var lastPass = state.Loop ? (long)Math.Floor(now) : 0;
+        var events = state.Events;
         for (var pass = firstPass; pass <= lastPass; pass++)
         {
-            foreach (var e in state.Events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var at = pass + (double)e.NormalizedTime;
                 if (at > before && at <= now)
                 {

@@ -85,6 +85,24 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void EventsThatOneUpdatePassesAreCalledInTheOrderOfTheirTimesWhateverOrderTheyWereAddedIn()
+    {
+        var controller = new AnimatorController("steps");
+        controller.AddState("Walk", 1f, loop: true)
+            .AddEvent(0.5f, nameof(StepLog.Right))
+            .AddEvent(0f, nameof(StepLog.Left))
+            .AddEvent(0.25f, nameof(StepLog.Lift));
+        var node = new SceneNode("walker");
+        var log = node.AddComponent<StepLog>();
+        node.AddComponent<Animator>().Controller = controller;
+
+        _host.StepSeconds = 0.6f;
+        _host.Step();
+
+        Assert.Equal(["Left", "Lift", "Right"], log.Calls);
+    }
+
+    [Fact]
     public void TheStatePoseMovesTheVisualChildAndReactivationRestartsTheEntryState()
     {
         var visual = _animator.Node.GetChild(0);
@@ -100,6 +118,17 @@ public sealed class AnimatorTests : IDisposable
 
         Assert.Equal("Idle", _animator.CurrentState);
         Assert.Equal(Vector3.Zero, visual.LocalPosition);
+    }
+
+    private sealed class StepLog : Component
+    {
+        public List<string> Calls { get; } = [];
+
+        public void Left() => Calls.Add(nameof(Left));
+
+        public void Lift() => Calls.Add(nameof(Lift));
+
+        public void Right() => Calls.Add(nameof(Right));
     }
 
     private sealed class Listener : Component
