@@ -73,6 +73,32 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(1, _listener.Jumps);
     }
 
+    [Theory]
+    [InlineData(0.3f, 3)]
+    [InlineData(0.7f, 7)]
+    [InlineData(1.1f, 11)]
+    public void AStateWhoseLengthIsAWholeNumberOfUpdatesEndsOnItsLastUpdate(float length, int updates)
+    {
+        var controller = new AnimatorController("wave").AddParameter("wave", AnimatorParameterType.Trigger);
+        controller.AddState("Idle", 1f, loop: true);
+        controller.AddState("Wave", length, loop: false)
+            .AddEvent(1f, nameof(StepLog.Right))
+            .AddTransition("Idle").AtExitTime(1f);
+        controller.AddAnyStateTransition("Wave").If("wave");
+        var node = new SceneNode("waver");
+        var log = node.AddComponent<StepLog>();
+        var animator = node.AddComponent<Animator>();
+        animator.Controller = controller;
+
+        animator.SetTrigger("wave");
+        _host.Step(updates - 1);
+        Assert.Equal(("Wave", 0), (animator.CurrentState, log.Calls.Count));
+        _host.Step();
+
+        // Frames are floats summed in doubles: a state's end that lands within a hair of an update is reached by it.
+        Assert.Equal(("Idle", 1), (animator.CurrentState, log.Calls.Count));
+    }
+
     [Fact]
     public void AnEventAtANormalisedTimeFiresOncePerPass()
     {
