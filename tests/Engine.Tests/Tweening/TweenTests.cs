@@ -216,6 +216,32 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void SetCapacityReservesRoomWithoutDisturbingRunningTweensOrLimitingNewOnes()
+    {
+        var value = 0f;
+        var sequenced = 0f;
+        Tween.Value(0f, 1f, 1f, v => value = v).SetDelay(0.25f);
+        Tween.Sequence().AppendInterval(0.25f).Append(Tween.Value(0f, 1f, 0.5f, v => sequenced = v));
+        _host.Step();
+
+        Tween.SetCapacity(100, 10);
+        var more = new TweenHandle[250];
+        var values = new float[more.Length];
+        for (var i = 0; i < more.Length; i++)
+        {
+            var k = i;
+            more[i] = Tween.Value(0f, 2f, 1f, v => values[k] = v);
+        }
+        Tween.SetCapacity(10, 1);
+        _host.Step(2);
+
+        Assert.Equal((0.5f, 1f), (value, sequenced));
+        Assert.All(more, handle => Assert.True(handle.IsActive));
+        Assert.All(values, v => Assert.Equal(1f, v));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Tween.SetCapacity(-1, 0));
+    }
+
+    [Fact]
     public void AStaleHandleDoesNothingToTheTweenThatReusesItsSlot()
     {
         var stale = Tween.Value(0f, 1f, 0f, _ => { });
