@@ -378,8 +378,16 @@ public sealed class UiSystem
     private void BeginDrag(IDragHandler target)
     {
         _dragging = true;
-        // A drag taken by something other than the pressed widget (a scroll view around a button) cancels the click.
-        _eventData.Dragging = target is not Component { Node: var node } || node != _pressNode;
+        // A drag taken by something other than the pressed widget (a scroll view around a button) cancels the click
+        // and ends the widget's press now, so it does not show pressed while the view scrolls.
+        var takenFromPress = target is not Component { Node: var node } || node != _pressNode;
+        _eventData.Dragging = takenFromPress;
+        if (takenFromPress && _pressNode is { } pressed)
+        {
+            _pressNode = null;
+            _lastPressNode = pressed;
+            DispatchAll<IPointerUpHandler>(pressed, _eventData, static (h, d) => h.OnPointerUp(d), activeOnly: false);
+        }
         Dispatch(target, _eventData, static (h, d) => h.OnBeginDrag(d));
     }
 

@@ -152,6 +152,37 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
+    public void AScrollViewTakingTheDragReleasesTheButtonUnderTheFingerAtOnce()
+    {
+        using var ui = new UiFixture();
+        var scroll = UiFactory.ScrollView(ui.Root, "Scroll");
+        UiFixture.At(scroll.RectTransform, 0, 0, 400, 400);
+        var journal = new List<string>();
+        Button? first = null;
+        for (var i = 0; i < 10; i++)
+        {
+            var button = UiFactory.Button(scroll.Content!.Node, "Item " + i, "Item");
+            button.Node.AddComponent<LayoutElement>().PreferredHeight = 100;
+            button.OnPress.AddListener(() => journal.Add(button.Name + ".Press"));
+            button.OnRelease.AddListener(() => journal.Add(button.Name + ".Release"));
+            button.OnClick.AddListener(() => journal.Add(button.Name + ".Click"));
+            first ??= button;
+        }
+        ui.Step();
+
+        ui.Press(new Vector2(200, 350));
+        ui.MoveTo(new Vector2(200, 355));
+        var beforeDrag = (string.Join(' ', journal), first!.IsPressed);
+        ui.MoveTo(new Vector2(200, 400));
+        var dragging = (string.Join(' ', journal), first.IsPressed);
+        ui.Release(new Vector2(200, 400));
+
+        Assert.Equal(("Item 0.Press", true), beforeDrag);
+        Assert.Equal(("Item 0.Press Item 0.Release", false), dragging);
+        Assert.Equal("Item 0.Press Item 0.Release", string.Join(' ', journal));
+    }
+
+    [Fact]
     public void AHigherSortOrderCanvasTakesThePressFirst()
     {
         using var ui = new UiFixture();
