@@ -10,7 +10,8 @@ namespace StrandDash.Engine.Ui;
 /// <see cref="Graphic.RaycastTarget"/>, not behind a group that lets the pointer through, inside every clip)
 /// receives the press, handled by every handler on the nearest node at or above it that has one; the release goes to the node that
 /// received the press, even if it was hidden in between; a click needs the release over the same element and no
-/// drag. A press the UI takes does not reach game input (<see cref="Input"/>), except through a
+/// drag, and a drag that another element (a scroll view around a button) takes releases the pressed one at once.
+/// A press the UI takes does not reach game input (<see cref="Input"/>), except through a
 /// <see cref="TouchSurface"/>. Immediate-mode controls drawn last frame lie above every canvas.</para>
 /// </summary>
 public sealed class UiSystem
