@@ -46,12 +46,12 @@ public sealed class CapsuleCollider : Collider
         };
         shape = default;
         shape.Kind = ShapeKind.Capsule;
-        shape.Center = WorldCenter;
+        var center = WorldCenter;
         shape.Radius = MathF.Abs(Radius) * across;
         var half = MathF.Max((MathF.Abs(Height) * along * 0.5f) - shape.Radius, 0f);
         var axis = Vector3.Transform(local, Node.Rotation);
-        shape.A = shape.Center - (axis * half);
-        shape.B = shape.Center + (axis * half);
+        shape.A = center - (axis * half);
+        shape.B = center + (axis * half);
         shape.Min = Vector3.Min(shape.A, shape.B) - new Vector3(shape.Radius);
         shape.Max = Vector3.Max(shape.A, shape.B) + new Vector3(shape.Radius);
     }

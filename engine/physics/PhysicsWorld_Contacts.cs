@@ -11,6 +11,8 @@ internal sealed partial class PhysicsWorld
     // the same per pair however many there are.
     private const int RadixSortFrom = 256;
     private const int RadixBits = 11;
+    // Up to this many ids per pair the pairs are counted by their lower ids, in one pass, instead of radix-sorted.
+    private const int IdsPerPairForCounting = 16;
 
     private Contact[] _found = new Contact[64];
     private long[] _foundKeys = new long[64];
@@ -18,6 +20,8 @@ internal sealed partial class PhysicsWorld
     private ulong[] _digitKeys = new ulong[64];
     private ulong[] _sortedDigitKeys = new ulong[64];
     private readonly int[] _digitCounts = new int[1 << RadixBits];
+    private long[] _sortedFoundKeys = new long[64];
+    private int[] _idCounts = new int[64];
     private ContactEvent[] _events = new ContactEvent[64];
     private int _contactCount;
     private int _nextCount;
@@ -68,6 +72,11 @@ internal sealed partial class PhysicsWorld
             _foundKeys.AsSpan(0, count).Sort(_found.AsSpan(0, count));
             return;
         }
+        if (_nextId <= count * IdsPerPairForCounting)
+        {
+            SortByLowerId(count);
+            return;
+        }
         if (_sortedFound.Length < count)
         {
             _sortedFound = new Contact[_found.Length];
@@ -91,6 +100,58 @@ internal sealed partial class PhysicsWorld
         for (var i = 0; i < count; i++)
             _foundKeys[i] = _found[i].Key;
         Array.Clear(_sortedFound, 0, count);
+    }
+
+    /// <summary>
+    /// Counts the found pairs into place by their lower ids; the pairs of one lower id, which are few, then come
+    /// in order of the higher id after an insertion sort that moves only within them.
+    /// </summary>
+    private void SortByLowerId(int count)
+    {
+        var size = _nextId + 2;
+        if (_idCounts.Length < size)
+            _idCounts = new int[Math.Max(size, _idCounts.Length * 2)];
+        if (_sortedFound.Length < count)
+            _sortedFound = new Contact[_found.Length];
+        if (_sortedFoundKeys.Length < count)
+            _sortedFoundKeys = new long[_foundKeys.Length];
+        var counts = _idCounts;
+        Array.Clear(counts, 0, size);
+        var keys = _foundKeys;
+        for (var i = 0; i < count; i++)
+            counts[(int)(keys[i] >> 32) + 1]++;
+        for (var id = 1; id < size; id++)
+            counts[id] += counts[id - 1];
+        var found = _found;
+        var sorted = _sortedFound;
+        var sortedKeys = _sortedFoundKeys;
+        for (var i = 0; i < count; i++)
+        {
+            var key = keys[i];
+            var place = counts[(int)(key >> 32)]++;
+            sortedKeys[place] = key;
+            sorted[place] = found[i];
+        }
+        for (var i = 1; i < count; i++)
+        {
+            var key = sortedKeys[i];
+            if (sortedKeys[i - 1] <= key)
+                continue;
+            var contact = sorted[i];
+            var j = i - 1;
+            do
+            {
+                sortedKeys[j + 1] = sortedKeys[j];
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            while (j >= 0 && sortedKeys[j] > key);
+            sortedKeys[j + 1] = key;
+            sorted[j + 1] = contact;
+        }
+        (_found, _sortedFound) = (sorted, found);
+        (_foundKeys, _sortedFoundKeys) = (sortedKeys, keys);
+        Array.Clear(found, 0, count);
     }
 
     /// <summary>One stable pass of the radix sort, from the found pairs into the sorted ones, by the digit at <paramref name="shift"/>.</summary>

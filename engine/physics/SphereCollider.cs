@@ -20,11 +20,10 @@ public sealed class SphereCollider : Collider
         var scale = Abs(Node.LossyScale);
         shape = default;
         shape.Kind = ShapeKind.Sphere;
-        shape.Center = WorldCenter;
-        shape.A = shape.Center;
-        shape.B = shape.Center;
+        shape.A = WorldCenter;
+        shape.B = shape.A;
         shape.Radius = MathF.Abs(Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-        shape.Min = shape.Center - new Vector3(shape.Radius);
-        shape.Max = shape.Center + new Vector3(shape.Radius);
+        shape.Min = shape.A - new Vector3(shape.Radius);
+        shape.Max = shape.A + new Vector3(shape.Radius);
     }
 }

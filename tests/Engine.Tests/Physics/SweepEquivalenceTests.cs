@@ -16,6 +16,8 @@ public sealed class SweepEquivalenceTests : IDisposable
     [Theory]
     [InlineData(11, 300, 2f)]
     [InlineData(12, 600, 1f)]
+    // Crowded enough for hundreds of pairs a step, which are sorted by counting them by their lower ids.
+    [InlineData(13, 600, 3f)]
     public void ContactsEnterAndExitExactlyWhereAReferenceSweepSaysTheyOverlap(int seed, int count, float density)
     {
         var scene = new MovingScene(count, seed, density);
@@ -65,6 +67,20 @@ public sealed class SweepEquivalenceTests : IDisposable
 
         // The crowd keeps meeting and parting: the comparison above covered many enters and exits.
         Assert.True(changes > 200, $"only {changes} contact changes");
+    }
+
+    /// <summary>
+    /// Colliders made and gone before leave their ids unused; with many such ids the found pairs are sorted by the
+    /// ids' digits instead of counted by their lower ids.
+    /// </summary>
+    [Fact]
+    public void ContactsStayExactWhenMostIdsBelongToCollidersGone()
+    {
+        var spent = new SceneNode("spent");
+        for (var i = 0; i < 20_000; i++)
+            spent.AddComponent<SphereCollider>().Destroy();
+        spent.Destroy();
+        ContactsEnterAndExitExactlyWhereAReferenceSweepSaysTheyOverlap(13, 600, 3f);
     }
 
     private static IEnumerable<(int, int, bool)> BothSides(long pair, bool enter)
