@@ -114,6 +114,11 @@ public static class Program
                 }, options.ScreenshotPath);
             }
             host.Shutdown();
+            if (host is WindowHost { Renderer.ScreenshotProblem: { } screenshotProblem })
+            {
+                Console.Error.WriteLine($"StrandDash: --screenshot: cannot write '{options.ScreenshotPath}': {screenshotProblem}");
+                return ExitUsage;
+            }
             if (statistics is not null)
             {
                 var written = WriteStats(options.StatsPath!, statistics, startup ?? stopwatch.Elapsed.TotalMilliseconds);

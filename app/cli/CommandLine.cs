@@ -23,7 +23,7 @@ public static class CommandLine
         new("--autoplay-plan", "LIST", "per level, what the bot does: win, fall or idle, each with an optional +ad (the last entry repeats; default win)", static (o, v) => o with { AutoplayPlan = Plan(v) }),
         new("--open-screen", "NAME", "open one screen of the main scene for a capture: " + string.Join(", ", Capture.OpenScreenDriver.Names), static (o, v) => o with { OpenScreen = ScreenName(v) }),
         new("--data-source", "DIR", "where the window watches tuning.json and levels/ for live reload (default: the data beside the executable)", static (o, v) => o with { DataSource = ExistingFolder(v) }),
-        new("--stand-ins", "FILE", "settings of the desktop stand-ins of the outside services (fill rates, delays, failures, scripted answers)", static (o, v) => o with { StandInsPath = v.Text }),
+        new("--stand-ins", "FILE", "settings of the desktop stand-ins of the outside services (fill rates, delays, failures, scripted answers)", static (o, v) => o with { StandInsPath = InputFile(v) }),
         new("--console-page", "PAGE", "open a developer-console page once its overlay exists: none, logs or commands (only where the console is enabled)", static (o, v) => o with { ConsolePage = ConsolePage(v) }),
         new("--console-call", "LABEL", "run the developer-console command with that label once its forms are built, as its button would", static (o, v) => o with { ConsoleCall = v.Text }),
         new("--help", null, "print this help and exit (also -h)", static (o, _) => o with { Help = true }),
@@ -154,6 +154,13 @@ public static class CommandLine
                 throw new UsageException($"{v.Option}: '{v.Text}' cannot be made: '{parent}' is a file, not a folder.");
         }
         return full;
+    }
+
+    /// <summary>A file read at start-up; kept as given, so that its errors name it as the person wrote it.</summary>
+    private static string InputFile(OptionValue v)
+    {
+        _ = FullPath(v, "file");
+        return v.Text;
     }
 
     private static string ExistingFolder(OptionValue v)

@@ -41,10 +41,11 @@ internal sealed class ConsoleRequests
     {
         if (enabled)
             return;
+        // A warning, so that the person who asked sees on the terminal why nothing opened or ran.
         if (_page is not null)
-            Log.Info($"[InGameConsole] --console-page {_page.Value.ToString().ToLowerInvariant()}: the console is not enabled on this device");
+            Log.Warning($"[InGameConsole] --console-page {_page.Value.ToString().ToLowerInvariant()}: the console is not enabled on this device");
         if (_call is not null)
-            Log.Info($"[InGameConsole] --console-call \"{_call}\": the console is not enabled on this device");
+            Log.Warning($"[InGameConsole] --console-call \"{_call}\": the console is not enabled on this device, so it did not run");
         _callDone = true;
     }
 

@@ -59,6 +59,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Writes a PNG of the next frame drawn, just before it is presented.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
+    /// <summary>Why the last requested screenshot was not written, or null once one was.</summary>
+    public string? ScreenshotProblem { get; private set; }
+
     /// <summary>Keeps the pixels of the next frame drawn in <see cref="LastCapture"/>.</summary>
     public void RequestCapture() => _captureRequested = true;
 
@@ -103,16 +106,28 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             }
             if (_pendingScreenshot is not null)
             {
-                var folder = Path.GetDirectoryName(Path.GetFullPath(_pendingScreenshot));
-                if (folder is not null)
-                    Directory.CreateDirectory(folder);
-                if (!Rl.ExportImage(image, _pendingScreenshot))
-                    Log.Error($"Could not write the screenshot {_pendingScreenshot}.");
+                ScreenshotProblem = WriteScreenshot(image, _pendingScreenshot);
                 _pendingScreenshot = null;
             }
             Rl.UnloadImage(image);
         }
         Rl.EndDrawing();
+    }
+
+    /// <summary>Writes the image as a PNG; the reason it could not be written, or null.</summary>
+    private static string? WriteScreenshot(Image image, string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+        return Rl.ExportImage(image, path) ? null : "the image could not be written: the folder must be writable and the name end in .png";
     }
 
     public void Dispose()

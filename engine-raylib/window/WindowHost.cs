@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using StrandDash.Engine.Data;
 using StrandDash.Engine.Raylib.Audio;
 using StrandDash.Engine.Raylib.Rendering;
 using StrandDash.Engine.Raylib.Ui;
@@ -55,6 +56,9 @@ public sealed class WindowHost : EngineHost
         ArgumentNullException.ThrowIfNull(settings);
         if (!DisplayAvailable)
             throw new WindowUnavailableException("No display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset).");
+        // The font is authored data: a missing one stops start-up naming it, before a window opens.
+        if (!File.Exists(settings.FontPath))
+            throw AuthoredPath.Of(settings.FontPath).Error("the font is missing");
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.Msaa4xHint;
         if (settings.Resizable)
@@ -153,8 +157,6 @@ public sealed class WindowHost : EngineHost
 
     private static unsafe Font LoadFont(string path)
     {
-        if (!File.Exists(path))
-            throw new FileNotFoundException($"The font {path} is missing.", path);
         var codepoints = new List<int>();
         for (var c = 32; c < 0x250; c++)
             codepoints.Add(c);

@@ -12,6 +12,8 @@ namespace StrandDash.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
+    private const double TimeEpsilon = 1e-6;
+
     private readonly Dictionary<int, int> _parameterIndex = [];
     private readonly Dictionary<string, List<Action>> _receivers = new(StringComparer.Ordinal);
     private readonly HashSet<string> _eventsWithoutReceiver = new(StringComparer.Ordinal);
@@ -174,7 +176,7 @@ public sealed class Animator : Component
 
     private bool TryTake(AnimatorTransition transition)
     {
-        if (transition.ExitTime is { } exit && Normalized(_state!, _time) < exit)
+        if (transition.ExitTime is { } exit && Reached(_state!) < exit)
             return false;
         foreach (var condition in transition.Conditions)
         {
@@ -209,6 +211,12 @@ public sealed class Animator : Component
         };
     }
 
+    /// <summary>
+    /// How far through the state an update has reached: a hair beyond its time, since frame steps are floats summed
+    /// in doubles and an end or event that falls within that of an update belongs to it.
+    /// </summary>
+    private double Reached(AnimatorState state) => Normalized(state, _time + TimeEpsilon);
+
     private static double Normalized(AnimatorState state, double time)
     {
         var n = state.Length > 0f ? time / state.Length : 1;
@@ -218,17 +226,19 @@ public sealed class Animator : Component
     /// <summary>Calls every event whose time this update passed, once per pass through the state.</summary>
     private void FireEvents(AnimatorState state)
     {
-        var now = Normalized(state, _time);
+        var now = Reached(state);
         var before = _lastNormalized;
         _lastNormalized = now;
         if (state.Events.Count == 0 || now <= before)
             return;
         var firstPass = before < 0 ? 0 : (long)Math.Floor(before);
         var lastPass = state.Loop ? (long)Math.Floor(now) : 0;
+        var events = state.Events;
         for (var pass = firstPass; pass <= lastPass; pass++)
         {
-            foreach (var e in state.Events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var at = pass + (double)e.NormalizedTime;
                 if (at > before && at <= now)
                 {

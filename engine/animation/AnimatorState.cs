@@ -14,7 +14,10 @@ public sealed class AnimatorState(string name, float length, bool loop)
 
     public List<AnimatorTransition> Transitions { get; } = [];
 
-    public List<AnimationEvent> Events { get; } = [];
+    private readonly List<AnimationEvent> _events = [];
+
+    /// <summary>The state's events in the order of their times (those at one time in the order they were added).</summary>
+    public IReadOnlyList<AnimationEvent> Events => _events;
 
     public AnimatorTransition AddTransition(string destination)
     {
@@ -25,7 +28,11 @@ public sealed class AnimatorState(string name, float length, bool loop)
 
     public AnimatorState AddEvent(float normalizedTime, string method)
     {
-        Events.Add(new AnimationEvent(normalizedTime, method));
+        // Kept sorted, so one update that passes several events calls them in time order.
+        var at = _events.Count;
+        while (at > 0 && _events[at - 1].NormalizedTime > normalizedTime)
+            at--;
+        _events.Insert(at, new AnimationEvent(normalizedTime, method));
         return this;
     }
 }

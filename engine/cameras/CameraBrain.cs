@@ -11,11 +11,15 @@ namespace StrandDash.Engine.Cameras;
 /// </summary>
 public sealed class CameraBrain : Component
 {
+    // The blend's time is summed in a double and compared within a hair, as tweens' is, so a blend ends on the
+    // update its length says.
+    private const double BlendEpsilon = 1e-6;
+
     private VirtualCamera? _live;
     private bool _cut = true;
     private Vector3 _fromPosition;
     private Quaternion _fromRotation;
-    private float _blendElapsed;
+    private double _blendElapsed;
     private float _blendDuration;
 
     public float DefaultBlend { get; set; } = 2f;
@@ -49,7 +53,7 @@ public sealed class CameraBrain : Component
             _fromPosition = Node.Position;
             _fromRotation = Node.Rotation;
             _blendDuration = DefaultBlend;
-            _blendElapsed = 0f;
+            _blendElapsed = 0;
         }
         else if (_blendDuration > 0f)
         {
@@ -60,14 +64,13 @@ public sealed class CameraBrain : Component
         var rotation = live.StateRotation;
         if (_blendDuration > 0f)
         {
-            var t = _blendElapsed / _blendDuration;
-            if (t >= 1f)
+            if (_blendElapsed >= _blendDuration - BlendEpsilon)
             {
                 _blendDuration = 0f;
             }
             else
             {
-                var e = Easing.Evaluate(BlendEase, t);
+                var e = Easing.Evaluate(BlendEase, (float)(_blendElapsed / _blendDuration));
                 position = Vector3.Lerp(_fromPosition, position, e);
                 rotation = Quaternion.Slerp(_fromRotation, rotation, e);
             }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Text;
 using System.Text.Json;
 
 namespace StrandDash.Engine.Data;
@@ -17,6 +18,8 @@ namespace StrandDash.Engine.Data;
 public static partial class AuthoredData
 {
     private static readonly ConcurrentDictionary<Type, RecordMember[]> MembersByType = new();
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The folder of authored data: "data" beside the executable unless set (a test or a tool points it elsewhere).</summary>
     public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "data");
@@ -36,18 +39,27 @@ public static partial class AuthoredData
     }
 
     /// <summary>The parsed file, for a reader whose top level is not a record (a table keyed by an enumeration); comments are allowed.</summary>
-    public static JsonDocument OpenFile(string path)
+    public static JsonDocument OpenFile(string path) => OpenText(ReadText(path), path);
+
+    /// <summary>The text of an authored file; a file that cannot be read is one <see cref="InvalidDataException"/> naming it.</summary>
+    public static string ReadText(string path)
     {
-        string json;
+        // The system reports a folder as access denied, which would send a person after permissions.
+        if (Directory.Exists(path))
+            throw AuthoredPath.Of(path).Error("is a folder, not a file");
         try
         {
-            json = File.ReadAllText(path);
+            return File.ReadAllText(path, StrictUtf8);
+        }
+        catch (DecoderFallbackException e)
+        {
+            // A file saved in another encoding would otherwise read its accented letters as replacement characters.
+            throw AuthoredPath.Of(path).Error($"is not UTF-8 text ({e.Message})", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw AuthoredPath.Of(path).Error($"cannot be read ({e.Message})", e);
         }
-        return OpenText(json, path);
     }
 
     public static JsonDocument OpenText(string json, string fileName)
@@ -59,7 +71,7 @@ public static partial class AuthoredData
         }
         catch (JsonException e)
         {
-            throw AuthoredPath.Of(fileName).Error($"not valid JSON ({e.Message})", e);
+            throw AuthoredPath.Of(fileName).Error($"not valid JSON{Position(e)} ({Reason(e)})", e);
         }
         try
         {
@@ -71,6 +83,17 @@ public static partial class AuthoredData
             throw;
         }
         return document;
+    }
+
+    /// <summary>Where the reader stopped, counted from 1 as an editor counts lines; the reader itself counts from 0.</summary>
+    private static string Position(JsonException e) =>
+        e.LineNumber is { } line ? $" at line {line + 1}, byte {e.BytePositionInLine + 1}" : string.Empty;
+
+    /// <summary>The reader's message without its own zero-based position, which would contradict <see cref="Position"/>.</summary>
+    private static string Reason(JsonException e)
+    {
+        var position = e.Message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return position < 0 ? e.Message : e.Message[..position];
     }
 
     /// <summary>

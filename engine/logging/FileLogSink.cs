@@ -19,7 +19,14 @@ public sealed class FileLogSink : IDisposable
     public void Dispose()
     {
         Log.Unsubscribe(Write);
-        _writer.Dispose();
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // A full disk: the lines it refused are lost, but ending the run must not crash after the game saved.
+        }
     }
 
     private void Write(LogEntry entry)

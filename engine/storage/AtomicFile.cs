@@ -68,6 +68,18 @@ public static class AtomicFile
     }
 
     /// <summary>
+    /// The bytes of a UTF-8 JSON file written here, less the byte-order mark an editor may have added when the
+    /// player saved it back: the JSON reader would take the mark for a stray value.
+    /// </summary>
+    public static ReadOnlyMemory<byte> ReadUtf8(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        return bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? bytes.AsMemory(Utf8ByteOrderMark.Length) : bytes;
+    }
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>
     /// Copies an unreadable file aside so that nothing the player had is lost: NAME.corrupt, or NAME.2.corrupt,
     /// NAME.3.corrupt and so on when earlier copies are there, so a second broken file never replaces the first.
     /// </summary>

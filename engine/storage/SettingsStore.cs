@@ -120,10 +120,10 @@ public sealed class SettingsStore
         AtomicFile.RemoveLeftovers(FilePath);
         if (!File.Exists(FilePath))
             return;
-        byte[] bytes;
+        ReadOnlyMemory<byte> bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = AtomicFile.ReadUtf8(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

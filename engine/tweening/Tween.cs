@@ -6,8 +6,8 @@ namespace StrandDash.Engine.Tweening;
 /// <summary>
 /// Tweens, sequences and delayed calls of the running world. Every tween reads its start value when it begins
 /// (after its delay) and runs on game time in the normal update phase unless told otherwise; a delayed call
-/// counts real time unless told otherwise. Tweens keep running on hidden nodes; a tween whose node is destroyed
-/// is killed. Starting and running tweens allocates nothing once the tables have grown to the load
+/// counts real time unless told otherwise. Tweens keep running on hidden nodes; a tween whose node or UI element is
+/// destroyed is killed. Starting and running tweens allocates nothing once the tables have grown to the load
 /// (<see cref="SetCapacity"/> reserves them up front); the caller's own closures are the caller's.
 /// </summary>
 public static class Tween

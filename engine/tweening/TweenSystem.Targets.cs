@@ -40,6 +40,8 @@ internal sealed partial class TweenSystem
         }
         ref var slot = ref _slots[index];
         ref var track = ref _tracks[index];
+        if (IsDestroyed(track.Target))
+            return false;
         switch (slot.Kind)
         {
             case TweenKind.MaterialColor:
@@ -106,7 +108,7 @@ internal sealed partial class TweenSystem
         return true;
     }
 
-    /// <summary>Writes the value at <paramref name="fraction"/> of cycle <paramref name="cycle"/>; false when the target node is gone.</summary>
+    /// <summary>Writes the value at <paramref name="fraction"/> of cycle <paramref name="cycle"/>; false when the target node or element is gone.</summary>
     private bool Apply(int index, int cycle, float fraction)
     {
         ref readonly var track = ref _tracks[index];
@@ -124,6 +126,8 @@ internal sealed partial class TweenSystem
 
     private static bool Write(in TweenSlot slot, in TweenTrack track, in TweenExtra extra, float e)
     {
+        if (IsDestroyed(track.Target))
+            return false;
         var number = track.From + ((track.To - track.From) * e);
         switch (slot.Kind)
         {
@@ -196,6 +200,9 @@ internal sealed partial class TweenSystem
         }
         return true;
     }
+
+    /// <summary>A UI element (or other component) that has been destroyed: its tweens end as a destroyed node's do.</summary>
+    private static bool IsDestroyed(object? target) => target is Component { IsAlive: false };
 
     /// <summary>The rotation <paramref name="e"/> of the way from one orientation to another, the short way round (past 1 it keeps turning).</summary>
     private static Quaternion Turn(Vector4 from, Vector4 to, float e)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using StrandDash.Engine.Data;
 
 namespace General.Scripts.Managers;
 
@@ -16,19 +17,7 @@ public static class RivalNames
     public const int MAX_LENGTH = 16;
 
     /// <summary>Reads and checks the names file; any problem is one <see cref="InvalidDataException"/> naming the file and the line.</summary>
-    public static string[] Load(string path)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{path}: cannot be read ({e.Message})", e);
-        }
-        return Parse(text, path);
-    }
+    public static string[] Load(string path) => Parse(AuthoredData.ReadText(path), path);
 
     public static string[] Parse(string text, string file)
     {

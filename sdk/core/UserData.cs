@@ -24,6 +24,8 @@ public sealed class UserData
     // The file is UTF-16 little-endian without byte-order mark; bytes that are not valid UTF-16 make it unreadable.
     private static readonly UnicodeEncoding FileEncoding = new(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: true);
 
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xFF, 0xFE];
+
     // Text from outside may end in half of a surrogate pair; it is written as U+FFFD rather than failing every write.
     private static readonly UnicodeEncoding WriteEncoding = new(bigEndian: false, byteOrderMark: false, throwOnInvalidBytes: false);
 
@@ -399,7 +401,9 @@ public sealed class UserData
         List<KeyValuePair<string, object?>>? pairs;
         try
         {
-            pairs = UserDataJson.Read(FileEncoding.GetString(bytes));
+            // An editor may save the file back with a byte-order mark, which the JSON reader takes for a stray value.
+            var start = bytes.AsSpan().StartsWith(ByteOrderMark) ? ByteOrderMark.Length : 0;
+            pairs = UserDataJson.Read(FileEncoding.GetString(bytes, start, bytes.Length - start));
         }
         catch (DecoderFallbackException)
         {

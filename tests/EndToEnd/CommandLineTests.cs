@@ -40,6 +40,7 @@ public sealed class CommandLineTests
         { "--data-dir", "", "--data-dir needs a folder path" },
         { "--data-dir", "   ", "--data-dir needs a folder path" },
         { "--stats", "", "--stats needs a file path" },
+        { "--stand-ins", "", "--stand-ins needs a file path" },
         { "--stats", "{file}/out/stats.json", "is a file, not a folder" },
         { "--screenshot", "{file}/shot.png", "is a file, not a folder" },
         { "--data-dir", "{file}/data", "is a file, not a folder" },

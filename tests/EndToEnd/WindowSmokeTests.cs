@@ -42,6 +42,16 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void AMissingFontStopsStartUpNamingIt()
+    {
+        var font = Path.Combine(_folder, "NoSuchFont.ttf");
+
+        var failure = Assert.Throws<InvalidDataException>(() => WindowHost.Open(new HostOptions { DataFolder = _folder, Seed = 1 }, new WindowSettings { FontPath = font }));
+
+        Assert.Equal($"{font}: the font is missing", failure.Message);
+    }
+
+    [WindowFact]
     public void TheExecutableWritesAScreenshotOfTheLastFrame()
     {
         var shot = Path.Combine(_folder, "shot.png");
@@ -52,5 +62,17 @@ public sealed class WindowSmokeTests : IDisposable
         var png = File.ReadAllBytes(shot);
         Assert.True(png.Length > 1000);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+    }
+
+    /// <summary>Places nobody may write to, root included (the folder cannot be made, or the file cannot be made in it), and a name with no image ending.</summary>
+    [WindowTheory]
+    [InlineData("/proc/strand-dash-shot/shot.png")]
+    [InlineData("/proc/strand-dash-shot.png")]
+    [InlineData("{folder}/shot")]
+    public void AScreenshotThatCannotBeWrittenEndsTheRunWithCodeTwo(string shot)
+    {
+        var code = Program.Run(new RunOptions { Frames = 5, DataFolder = _folder, ScreenshotPath = shot.Replace("{folder}", _folder, StringComparison.Ordinal), Seed = 1 });
+
+        Assert.Equal(Program.ExitUsage, code);
     }
 }

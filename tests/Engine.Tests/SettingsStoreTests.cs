@@ -39,6 +39,18 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFileAnEditorSavedBackWithAByteOrderMarkIsRead()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, "{ \"ints\": { \"HighScoreLevel\": 12 } }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        var store = new SettingsStore(_folder);
+
+        Assert.Equal(12, store.GetInt("HighScoreLevel"));
+        Assert.Empty(Directory.GetFiles(_folder, "*.corrupt"));
+    }
+
+    [Fact]
     public void DeletingKeysReachesTheFile()
     {
         var store = SettingsStore.Current;

@@ -184,6 +184,20 @@ public sealed class UserDataTests : IDisposable
     }
 
     [Fact]
+    public void A_file_an_editor_saved_back_with_a_byte_order_mark_is_read()
+    {
+        UserData.Save("kept", 1);
+        UserData.Flush();
+        _world.Dispose();
+        File.WriteAllBytes(FilePath, [0xFF, 0xFE, .. File.ReadAllBytes(FilePath)]);
+
+        _world = new SdkWorld(dataFolder: _folder);
+
+        Assert.Equal(1, UserData.Load("kept", 0));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+    }
+
+    [Fact]
     public void Every_damaged_file_is_kept_in_a_copy_of_its_own()
     {
         byte[][] damaged = [Encoding.Unicode.GetBytes("{\"Keys\":["), Encoding.Unicode.GetBytes("not json")];

@@ -10,7 +10,8 @@ namespace StrandDash.Engine.Ui;
 /// <see cref="Graphic.RaycastTarget"/>, not behind a group that lets the pointer through, inside every clip)
 /// receives the press, handled by every handler on the nearest node at or above it that has one; the release goes to the node that
 /// received the press, even if it was hidden in between; a click needs the release over the same element and no
-/// drag. A press the UI takes does not reach game input (<see cref="Input"/>), except through a
+/// drag, and a drag that another element (a scroll view around a button) takes releases the pressed one at once.
+/// A press the UI takes does not reach game input (<see cref="Input"/>), except through a
 /// <see cref="TouchSurface"/>. Immediate-mode controls drawn last frame lie above every canvas.</para>
 /// </summary>
 public sealed class UiSystem
@@ -378,8 +379,16 @@ public sealed class UiSystem
     private void BeginDrag(IDragHandler target)
     {
         _dragging = true;
-        // A drag taken by something other than the pressed widget (a scroll view around a button) cancels the click.
-        _eventData.Dragging = target is not Component { Node: var node } || node != _pressNode;
+        // A drag taken by something other than the pressed widget (a scroll view around a button) cancels the click
+        // and ends the widget's press now, so it does not show pressed while the view scrolls.
+        var takenFromPress = target is not Component { Node: var node } || node != _pressNode;
+        _eventData.Dragging = takenFromPress;
+        if (takenFromPress && _pressNode is { } pressed)
+        {
+            _pressNode = null;
+            _lastPressNode = pressed;
+            DispatchAll<IPointerUpHandler>(pressed, _eventData, static (h, d) => h.OnPointerUp(d), activeOnly: false);
+        }
         Dispatch(target, _eventData, static (h, d) => h.OnBeginDrag(d));
     }
 

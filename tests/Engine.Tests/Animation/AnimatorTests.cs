@@ -73,6 +73,32 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(1, _listener.Jumps);
     }
 
+    [Theory]
+    [InlineData(0.3f, 3)]
+    [InlineData(0.7f, 7)]
+    [InlineData(1.1f, 11)]
+    public void AStateWhoseLengthIsAWholeNumberOfUpdatesEndsOnItsLastUpdate(float length, int updates)
+    {
+        var controller = new AnimatorController("wave").AddParameter("wave", AnimatorParameterType.Trigger);
+        controller.AddState("Idle", 1f, loop: true);
+        controller.AddState("Wave", length, loop: false)
+            .AddEvent(1f, nameof(StepLog.Right))
+            .AddTransition("Idle").AtExitTime(1f);
+        controller.AddAnyStateTransition("Wave").If("wave");
+        var node = new SceneNode("waver");
+        var log = node.AddComponent<StepLog>();
+        var animator = node.AddComponent<Animator>();
+        animator.Controller = controller;
+
+        animator.SetTrigger("wave");
+        _host.Step(updates - 1);
+        Assert.Equal(("Wave", 0), (animator.CurrentState, log.Calls.Count));
+        _host.Step();
+
+        // Frames are floats summed in doubles: a state's end that lands within a hair of an update is reached by it.
+        Assert.Equal(("Idle", 1), (animator.CurrentState, log.Calls.Count));
+    }
+
     [Fact]
     public void AnEventAtANormalisedTimeFiresOncePerPass()
     {
@@ -82,6 +108,24 @@ public sealed class AnimatorTests : IDisposable
 
         Assert.Equal("Run", _animator.CurrentState);
         Assert.Equal(3, _listener.Steps);
+    }
+
+    [Fact]
+    public void EventsThatOneUpdatePassesAreCalledInTheOrderOfTheirTimesWhateverOrderTheyWereAddedIn()
+    {
+        var controller = new AnimatorController("steps");
+        controller.AddState("Walk", 1f, loop: true)
+            .AddEvent(0.5f, nameof(StepLog.Right))
+            .AddEvent(0f, nameof(StepLog.Left))
+            .AddEvent(0.25f, nameof(StepLog.Lift));
+        var node = new SceneNode("walker");
+        var log = node.AddComponent<StepLog>();
+        node.AddComponent<Animator>().Controller = controller;
+
+        _host.StepSeconds = 0.6f;
+        _host.Step();
+
+        Assert.Equal(["Left", "Lift", "Right"], log.Calls);
     }
 
     [Fact]
@@ -100,6 +144,17 @@ public sealed class AnimatorTests : IDisposable
 
         Assert.Equal("Idle", _animator.CurrentState);
         Assert.Equal(Vector3.Zero, visual.LocalPosition);
+    }
+
+    private sealed class StepLog : Component
+    {
+        public List<string> Calls { get; } = [];
+
+        public void Left() => Calls.Add(nameof(Left));
+
+        public void Lift() => Calls.Add(nameof(Lift));
+
+        public void Right() => Calls.Add(nameof(Right));
     }
 
     private sealed class Listener : Component

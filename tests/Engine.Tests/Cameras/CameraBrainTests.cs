@@ -48,6 +48,42 @@ public sealed class CameraBrainTests : IDisposable
         Assert.Equal(Vector3.Normalize(new Vector3(0f, -10f, 10f)).Z, _brain.Node.Forward.Z, 4);
     }
 
+    [Theory]
+    [InlineData(Ease.Linear, 6.25f)]
+    [InlineData(Ease.InOutCubic, 5.3125f)]
+    [InlineData(Ease.OutBack, 9.0871f)]
+    public void AtAQuarterOfTheBlendTheCameraIsWhereItsEaseSays(Ease ease, float height)
+    {
+        _brain.BlendEase = ease;
+
+        _start.Node.SetActive(false);
+        _play.Node.SetActive(true);
+        _host.Step(6);
+
+        Assert.Equal(height, _brain.Node.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(60, 2f)]
+    [InlineData(60, 1.5f)]
+    [InlineData(10, 0.3f)]
+    public void ABlendEndsOnTheUpdateThatBringsItsTimeToItsLength(int updatesPerSecond, float blend)
+    {
+        _host.StepSeconds = 1f / updatesPerSecond;
+        _brain.DefaultBlend = blend;
+        var updates = (int)MathF.Round(blend * updatesPerSecond);
+
+        _start.Node.SetActive(false);
+        _play.Node.SetActive(true);
+        // The update that sees the switch shows where the blend starts; each one after it moves it on.
+        _host.Step(updates);
+        Assert.True(_brain.IsBlending);
+        _host.Step();
+
+        Assert.False(_brain.IsBlending);
+        AssertClose(new Vector3(0f, 10f, 0f), _brain.Node.Position);
+    }
+
     [Fact]
     public void DisablingAndEnablingTheBrainAroundASwitchCutsAtOnce()
     {

@@ -121,6 +121,14 @@ public sealed class AuthoredDataTests
         Assert.StartsWith(start, Assert.Throws<InvalidDataException>(() => AuthoredData.Parse<Design>(json, "stairs.json")).Message, StringComparison.Ordinal);
 
     [Fact]
+    public void ABrokenFileNamesTheLineAndByteAsAnEditorCountsThem()
+    {
+        var failure = Assert.Throws<InvalidDataException>(() => AuthoredData.Parse<Design>("{\n  \"Name\": NaN\n}", "stairs.json"));
+
+        Assert.Equal("stairs.json: not valid JSON at line 2, byte 11 ('N' is an invalid start of a value.)", failure.Message);
+    }
+
+    [Fact]
     public void AFileThatCannotBeReadIsNamedByItsPath()
     {
         var path = Path.Combine(Path.GetTempPath(), "strand-dash-missing-" + Guid.NewGuid().ToString("N") + ".json");
@@ -128,5 +136,40 @@ public sealed class AuthoredDataTests
         var failure = Assert.Throws<InvalidDataException>(() => AuthoredData.Read<Design>(path));
 
         Assert.StartsWith($"{path}: cannot be read", failure.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFolderWhereTheFileShouldBeIsNamedAsAFolder()
+    {
+        var path = Directory.CreateTempSubdirectory("strand-dash-").FullName;
+        try
+        {
+            var failure = Assert.Throws<InvalidDataException>(() => AuthoredData.Read<Design>(path));
+
+            Assert.Equal($"{path}: is a folder, not a file", failure.Message);
+        }
+        finally
+        {
+            Directory.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void AFileSavedInAnotherEncodingIsRefusedRatherThanReadAsReplacementCharacters()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            // "Zoë" as a Latin-1 editor saves it.
+            File.WriteAllBytes(path, [.. "{\"Name\": \"Zo"u8, 0xEB, .. "\"}"u8]);
+
+            var failure = Assert.Throws<InvalidDataException>(() => AuthoredData.Read<Design>(path));
+
+            Assert.StartsWith($"{path}: is not UTF-8 text", failure.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }

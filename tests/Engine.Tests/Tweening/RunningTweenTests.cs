@@ -13,13 +13,17 @@ public sealed class RunningTweenTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Theory]
-    [InlineData(false, 0.25f)]
-    [InlineData(true, 0.5f)]
-    public void ARunningTweenKeepsToItsOwnClock(bool realTime, float expected)
+    [InlineData(0.5f, false, 0.25f)]
+    [InlineData(0.5f, true, 0.5f)]
+    [InlineData(0f, false, 0f)]
+    [InlineData(0f, true, 0.5f)]
+    [InlineData(2f, false, 1f)]
+    [InlineData(2f, true, 0.5f)]
+    public void ARunningTweenKeepsToItsOwnClock(float timeScale, bool realTime, float expected)
     {
         var value = 0f;
         Tween.Value(0f, 1f, 2f, v => value = v).SetRealTime(realTime);
-        Time.TimeScale = 0.5f;
+        Time.TimeScale = timeScale;
 
         _host.Step(4);
 

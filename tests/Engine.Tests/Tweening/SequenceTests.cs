@@ -105,6 +105,54 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void ALoopingSequenceInsideALoopingSequenceReplaysItsCallbacksInEveryCycleOfBoth()
+    {
+        var log = new List<string>();
+        var value = 0f;
+        var inner = Tween.Sequence()
+            .AppendCallback(() => log.Add($"inner {Time.FrameCount}"))
+            .AppendInterval(0.5f)
+            .SetLoops(2);
+        Tween.Sequence()
+            .Append(inner)
+            .Append(Tween.Value(0f, 1f, 0.5f, v => value = v))
+            .AppendCallback(() => log.Add($"outer {Time.FrameCount}"))
+            .SetLoops(2)
+            .OnComplete(() => log.Add("done"));
+
+        _host.Step(14);
+
+        // Frames of 0.25 s: the inner cycles start at 0 s and 0.5 s, the outer cycles at 0 s and 1.5 s.
+        Assert.Equal(["inner 1", "inner 2", "outer 6", "inner 6", "inner 8", "outer 12", "done"], log);
+        Assert.Equal(1f, value);
+    }
+
+    [Fact]
+    public void KillingASequenceFromItsCallbackStopsItThereWithoutCompleting()
+    {
+        var log = new List<string>();
+        var value = 0f;
+        Sequence sequence = default;
+        sequence = Tween.Sequence()
+            .Append(Tween.Value(0f, 1f, 0.5f, v => value = v))
+            .AppendCallback(() =>
+            {
+                log.Add("kill");
+                sequence.Kill();
+            })
+            .InsertCallback(0.5f, () => log.Add("beside"))
+            .Append(Tween.Value(1f, 2f, 0.5f, v => value = v))
+            .OnComplete(() => log.Add("complete"))
+            .OnKill(() => log.Add("killed"));
+
+        _host.Step(8);
+
+        Assert.Equal(["kill", "killed"], log);
+        Assert.Equal(1f, value);
+        Assert.False(sequence.IsActive);
+    }
+
+    [Fact]
     public void KillingASequenceKillsWhatItOwnsAndATweenInsideItCannotBeKilledAlone()
     {
         var value = 0f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StrandDash.Engine.Rendering;
 using StrandDash.Engine.Tweening;
+using StrandDash.Engine.Ui;
 
 namespace StrandDash.Engine.Tests.Tweening;
 
@@ -20,6 +21,8 @@ public sealed class TweenTests : IDisposable
     [InlineData(LoopType.Yoyo, 3, 9, 0.25f)]
     [InlineData(LoopType.Yoyo, 3, 16, 1f)]
     [InlineData(LoopType.Yoyo, 2, 8, 0f)]
+    [InlineData(LoopType.Yoyo, -1, 7, 0.25f)]
+    [InlineData(LoopType.Yoyo, -1, 42, 0.5f)]
     [InlineData(LoopType.Incremental, 3, 6, 1.5f)]
     [InlineData(LoopType.Incremental, 3, 11, 2.75f)]
     [InlineData(LoopType.Incremental, 3, 20, 3f)]
@@ -31,6 +34,21 @@ public sealed class TweenTests : IDisposable
         _host.Step(frames);
 
         Assert.Equal(expected, value, 4);
+    }
+
+    public static TheoryData<Ease> EveryEase => [.. Enum.GetValues<Ease>()];
+
+    [Theory]
+    [MemberData(nameof(EveryEase))]
+    public void AFinishedTweenLandsExactlyOnItsEndValueAndAnEvenYoyoOnItsStart(Ease ease)
+    {
+        float once = float.NaN, yoyo = float.NaN;
+        Tween.Value(3.3f, 7.7f, 0.35f, v => once = v).SetEase(ease);
+        Tween.Value(3.3f, 7.7f, 0.35f, v => yoyo = v).SetEase(ease).SetLoops(2, LoopType.Yoyo);
+
+        _host.Step(4);
+
+        Assert.Equal((7.7f, 3.3f), (once, yoyo));
     }
 
     [Fact]
@@ -198,6 +216,32 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void SetCapacityReservesRoomWithoutDisturbingRunningTweensOrLimitingNewOnes()
+    {
+        var value = 0f;
+        var sequenced = 0f;
+        Tween.Value(0f, 1f, 1f, v => value = v).SetDelay(0.25f);
+        Tween.Sequence().AppendInterval(0.25f).Append(Tween.Value(0f, 1f, 0.5f, v => sequenced = v));
+        _host.Step();
+
+        Tween.SetCapacity(100, 10);
+        var more = new TweenHandle[250];
+        var values = new float[more.Length];
+        for (var i = 0; i < more.Length; i++)
+        {
+            var k = i;
+            more[i] = Tween.Value(0f, 2f, 1f, v => values[k] = v);
+        }
+        Tween.SetCapacity(10, 1);
+        _host.Step(2);
+
+        Assert.Equal((0.5f, 1f), (value, sequenced));
+        Assert.All(more, handle => Assert.True(handle.IsActive));
+        Assert.All(values, v => Assert.Equal(1f, v));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Tween.SetCapacity(-1, 0));
+    }
+
+    [Fact]
     public void AStaleHandleDoesNothingToTheTweenThatReusesItsSlot()
     {
         var stale = Tween.Value(0f, 1f, 0f, _ => { });
@@ -343,6 +387,37 @@ public sealed class TweenTests : IDisposable
 
         Assert.False(handle.IsActive);
         Assert.True(killed);
+    }
+
+    [Theory]
+    [InlineData("image colour")]
+    [InlineData("image fade")]
+    [InlineData("label fade")]
+    [InlineData("group fade")]
+    [InlineData("fill amount")]
+    public void ATweenOfADestroyedUiElementIsKilledWithoutCompleting(string kind)
+    {
+        var canvas = UiFactory.Canvas("canvas", Vector2.Zero);
+        var image = UiFactory.Image(canvas.Node, "image", null, Color.White);
+        var label = UiFactory.Label(image.Node, "label", "text", 20f, Color.White);
+        var group = image.Node.AddComponent<CanvasGroup>();
+        var calls = new List<string>();
+        var handle = kind switch
+        {
+            "image colour" => Tween.Color(image, Color.Black, 1f),
+            "image fade" => Tween.Fade(image, 0f, 1f),
+            "label fade" => Tween.Fade(label, 0f, 1f),
+            "group fade" => Tween.Fade(group, 0f, 1f),
+            _ => Tween.FillAmount(image, 0f, 1f),
+        };
+        handle.OnComplete(() => calls.Add("complete")).OnKill(() => calls.Add("kill"));
+        _host.Step();
+
+        image.Node.Destroy();
+        _host.Step(5);
+
+        Assert.False(handle.IsActive);
+        Assert.Equal(["kill"], calls);
     }
 
     [Fact]

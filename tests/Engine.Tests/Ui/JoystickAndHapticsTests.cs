@@ -30,6 +30,30 @@ public sealed class JoystickAndHapticsTests
         Assert.Equal(Vector2.Zero, stick.Direction);
     }
 
+    [Theory]
+    [InlineData(20f, 0f, 0f, 0f)]
+    [InlineData(0f, -23f, 0f, 0f)]
+    [InlineData(15f, 15f, 0f, 0f)]
+    [InlineData(25f, 0f, 0.25f, 0f)]
+    [InlineData(0f, -30f, 0f, -0.3f)]
+    [InlineData(20f, 20f, 0.2f, 0.2f)]
+    public void ADragWithinTheDeadZoneReadsNothingAndBeyondItReadsTheDragUnscaled(float dx, float dy, float horizontal, float vertical)
+    {
+        using var ui = new UiFixture(1000, 2000);
+        var gestures = new Gestures();
+        var stick = ui.Root.AddComponent<VirtualJoystick>();
+        stick.Radius = 0.1f;
+        stick.DeadZone = 0.24f;
+        stick.Gestures = gestures;
+        stick.Init();
+
+        gestures.RaiseDown(new Vector2(500, 500));
+        gestures.RaiseDrag(new Vector2(dx, dy));
+
+        Assert.Equal(horizontal, stick.Horizontal, 4);
+        Assert.Equal(vertical, stick.Vertical, 4);
+    }
+
     [Fact]
     public void HapticsAreLoggedPerWorld()
     {

@@ -55,6 +55,50 @@ public sealed class LayoutTests
         Assert.Equal(new Rect(495, 15, 80, 66), set.ScreenRect);
     }
 
+    [Theory]
+    [InlineData(TextAlignment.UpperLeft, 20f, 155f, 7f, 829f)]
+    [InlineData(TextAlignment.MiddleCenter, 135f, 85f, 124f, 643f)]
+    [InlineData(TextAlignment.LowerRight, 250f, 15f, 241f, 457f)]
+    public void ChildAlignmentPlacesTheChildrenInsideThePadding(TextAlignment alignment, float rowX, float rowY, float columnX, float columnY)
+    {
+        using var ui = new UiFixture();
+        var row = UiFactory.Element(ui.Root, "Row");
+        UiFixture.At(row, 0, 0, 600, 200);
+        var rowGroup = row.Node.AddComponent<HorizontalLayoutGroup>();
+        rowGroup.Spacing = 10;
+        rowGroup.Padding = new Padding(20, 30, 5, 15);
+        rowGroup.ChildControlHeight = false;
+        rowGroup.ChildAlignment = alignment;
+        var column = UiFactory.Element(ui.Root, "Column");
+        UiFixture.At(column, 0, 300, 300, 600);
+        var columnGroup = column.Node.AddComponent<VerticalLayoutGroup>();
+        columnGroup.Spacing = 12;
+        columnGroup.Padding = new Padding(7, 9, 11, 13);
+        columnGroup.ChildControlWidth = false;
+        columnGroup.ChildAlignment = alignment;
+        var rowChildren = new List<RectTransform>();
+        var columnChildren = new List<RectTransform>();
+        for (var i = 0; i < 3; i++)
+        {
+            var cell = UiFactory.Element(row.Node, "Cell " + i);
+            cell.SizeDelta = new Vector2(0f, 40f);
+            cell.Node.AddComponent<LayoutElement>().PreferredWidth = 100;
+            rowChildren.Add(cell);
+            var line = UiFactory.Element(column.Node, "Line " + i);
+            line.SizeDelta = new Vector2(50f, 0f);
+            line.Node.AddComponent<LayoutElement>().PreferredHeight = 60;
+            columnChildren.Add(line);
+        }
+
+        ui.Step();
+
+        // Three children of 100 (row) and 60 (column) with their spacing; the first is placed, the others follow it.
+        Assert.Equal(new Rect(rowX, rowY, 100, 40), rowChildren[0].ScreenRect);
+        Assert.Equal(rowX + 220, rowChildren[2].ScreenRect.X, 3);
+        Assert.Equal(new Rect(columnX, columnY, 50, 60), columnChildren[0].ScreenRect);
+        Assert.Equal(columnY - 144, columnChildren[2].ScreenRect.Y, 3);
+    }
+
     [Fact]
     public void AGridFillsRowsFromTheTopLeftAndAButtonFitsItsText()
     {

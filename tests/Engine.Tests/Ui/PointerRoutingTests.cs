@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using StrandDash.Engine.Rendering;
 using StrandDash.Engine.Ui;
@@ -103,6 +104,30 @@ public sealed class PointerRoutingTests
         Assert.Equal("A.Press A.Release B.Press B.Release B.Click", string.Join(' ', journal));
     }
 
+    [Theory]
+    [InlineData("150,150 190,150", "Press Release Click")]
+    [InlineData("150,150 600,600", "Press Release")]
+    [InlineData("150,150 600,600 160,160", "Press Release Click")]
+    [InlineData("600,600 150,150", "")]
+    public void APressDraggedOffAButtonReleasesItAndClicksOnlyIfItEndsBackOnIt(string path, string expected)
+    {
+        using var ui = new UiFixture();
+        var journal = new List<string>();
+        var button = ui.ButtonAt("B", 100, 100, 200, 200);
+        button.OnPress.AddListener(() => journal.Add("Press"));
+        button.OnRelease.AddListener(() => journal.Add("Release"));
+        button.OnClick.AddListener(() => journal.Add("Click"));
+        var points = path.Split(' ').Select(Point).ToArray();
+
+        ui.Press(points[0]);
+        foreach (var point in points.Skip(1))
+            ui.MoveTo(point);
+        ui.Release(points[^1]);
+
+        Assert.Equal(expected, string.Join(' ', journal));
+        Assert.False(button.IsPressed);
+    }
+
     [Fact]
     public void ADragFromAButtonInsideAScrollViewScrollsInsteadOfClicking()
     {
@@ -127,6 +152,37 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
+    public void AScrollViewTakingTheDragReleasesTheButtonUnderTheFingerAtOnce()
+    {
+        using var ui = new UiFixture();
+        var scroll = UiFactory.ScrollView(ui.Root, "Scroll");
+        UiFixture.At(scroll.RectTransform, 0, 0, 400, 400);
+        var journal = new List<string>();
+        Button? first = null;
+        for (var i = 0; i < 10; i++)
+        {
+            var button = UiFactory.Button(scroll.Content!.Node, "Item " + i, "Item");
+            button.Node.AddComponent<LayoutElement>().PreferredHeight = 100;
+            button.OnPress.AddListener(() => journal.Add(button.Name + ".Press"));
+            button.OnRelease.AddListener(() => journal.Add(button.Name + ".Release"));
+            button.OnClick.AddListener(() => journal.Add(button.Name + ".Click"));
+            first ??= button;
+        }
+        ui.Step();
+
+        ui.Press(new Vector2(200, 350));
+        ui.MoveTo(new Vector2(200, 355));
+        var beforeDrag = (string.Join(' ', journal), first!.IsPressed);
+        ui.MoveTo(new Vector2(200, 400));
+        var dragging = (string.Join(' ', journal), first.IsPressed);
+        ui.Release(new Vector2(200, 400));
+
+        Assert.Equal(("Item 0.Press", true), beforeDrag);
+        Assert.Equal(("Item 0.Press Item 0.Release", false), dragging);
+        Assert.Equal("Item 0.Press Item 0.Release", string.Join(' ', journal));
+    }
+
+    [Fact]
     public void AHigherSortOrderCanvasTakesThePressFirst()
     {
         using var ui = new UiFixture();
@@ -141,6 +197,12 @@ public sealed class PointerRoutingTests
         ui.Click(new Vector2(100, 100));
 
         Assert.Equal(["high"], order);
+    }
+
+    private static Vector2 Point(string xy)
+    {
+        var parts = xy.Split(',');
+        return new Vector2(float.Parse(parts[0], CultureInfo.InvariantCulture), float.Parse(parts[1], CultureInfo.InvariantCulture));
     }
 
     /// <summary>A game component that takes the surface's presses itself, as an input manager would.</summary>

@@ -71,6 +71,31 @@ public sealed class WidgetTests
     }
 
     [Theory]
+    [InlineData(1000f, 0f)]
+    [InlineData(-1000f, 1f)]
+    public void DraggingAScrollViewFarPastAnEndStopsItThere(float dragTo, float normalized)
+    {
+        using var ui = new UiFixture();
+        var scroll = UiFactory.ScrollView(ui.Root, "Scroll");
+        UiFixture.At(scroll.RectTransform, 0, 0, 400, 400);
+        for (var i = 0; i < 10; i++)
+            UiFactory.Element(scroll.Content!.Node, "Row " + i).Node.AddComponent<LayoutElement>().PreferredHeight = 100;
+        ui.Step();
+        scroll.VerticalNormalizedPosition = 0.5f;
+        ui.Step();
+
+        ui.Press(new Vector2(200, 200));
+        for (var step = 1; step <= 10; step++)
+            ui.MoveTo(new Vector2(200, 200 + (dragTo * step / 10f)));
+        ui.Release(new Vector2(200, 200 + dragTo));
+        ui.Step(20);
+
+        var range = scroll.Content!.Rect.Height - scroll.Viewport!.Rect.Height;
+        Assert.Equal(normalized, scroll.VerticalNormalizedPosition, 4);
+        Assert.Equal((1f - normalized) * range, scroll.ContentOffset.Y, 3);
+    }
+
+    [Theory]
     [InlineData(0, true)]
     [InlineData(30, false)]
     public void AScrollViewCoastsOnlyWhenReleasedWhileMoving(int stillFrames, bool coasts)

@@ -1,3 +1,4 @@
+using System.Text;
 using com.quorvel.sdk;
 using StrandDash.Vendors;
 using StrandDash.Vendors.Firebase;
@@ -11,7 +12,7 @@ public sealed class FaultScenarioTests
 {
     private const string DeviceConfig = "cached-7";
 
-    public static TheoryData<string> Scenarios => ["fetch time-out, device cache", "fetch time-out, empty device", "late fetch", "attribution never", "Firebase unavailable", "negative revenue",
+    public static TheoryData<string> Scenarios => ["fetch time-out, device cache", "fetch time-out, device cache saved back with a byte-order mark", "fetch time-out, empty device", "late fetch", "attribution never", "Firebase unavailable", "negative revenue",
         "stored lifetime value 1e13", "stored lifetime value 1000.5", "a thousand grid steps at once", "unreadable device cache",
         "device cache escaping half a surrogate pair"];
 
@@ -23,6 +24,9 @@ public sealed class FaultScenarioTests
         {
             case "fetch time-out, device cache":
                 FetchTimeOut(withDeviceCache: true);
+                break;
+            case "fetch time-out, device cache saved back with a byte-order mark":
+                FetchTimeOut(withDeviceCache: true, byteOrderMark: true);
                 break;
             case "fetch time-out, empty device":
                 FetchTimeOut(withDeviceCache: false);
@@ -60,7 +64,7 @@ public sealed class FaultScenarioTests
     }
 
     /// <summary>12 s of focused real time after the fetch began, the device's values are activated, unsuccessfully.</summary>
-    private static void FetchTimeOut(bool withDeviceCache)
+    private static void FetchTimeOut(bool withDeviceCache, bool byteOrderMark = false)
     {
         using var world = new ServicesWorld(
             firebase: ServicesWorld.WithServer(ServicesWorld.DefaultFirebase.RemoteConfig.ServerValues, new RemoteConfigSettings { Fetch = FetchOutcome.Never }),
@@ -68,7 +72,7 @@ public sealed class FaultScenarioTests
             {
                 if (withDeviceCache)
                 {
-                    File.WriteAllText(Path.Combine(folder, RemoteConfigDeviceCache.FileName), $"{{\"ConfigID\":\"{DeviceConfig}\"}}");
+                    File.WriteAllText(Path.Combine(folder, RemoteConfigDeviceCache.FileName), $"{{\"ConfigID\":\"{DeviceConfig}\"}}", new UTF8Encoding(byteOrderMark));
                 }
             });
         var completed = world.Listen(RemoteConfig.FETCHING_COMPLETED);
