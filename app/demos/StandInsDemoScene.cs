@@ -33,6 +33,10 @@ public sealed class StandInsDemoDriver : Component
     private Step _step = Step.Alert;
     private long _stepStarted;
     private ReviewOperation<PlayReviewInfo>? _reviewRequest;
+    private ReviewOperation? _reviewLaunch;
+    private AlertDialog? _shownAlert;
+    private ShownAd? _shownAd;
+    private bool _bannerWasVisible;
 
     private enum Step
     {
@@ -51,6 +55,7 @@ public sealed class StandInsDemoDriver : Component
     {
         StripStyle.Normal.Background ??= Sprite.Solid(Color.White);
         StripStyle.Normal.BackgroundColor = Color.White;
+        _bannerWasVisible = Mediation is DesktopMediation { BannerVisible: true };
         Mediation.loadBanner(IronSourceBannerSize.BANNER, IronSourceBannerPosition.BOTTOM);
         Mediation.displayBanner();
         Mediation.loadInterstitial();
@@ -88,6 +93,33 @@ public sealed class StandInsDemoDriver : Component
         }
     }
 
+    // The tour's overlays belong to this scene: a switch to another takes down what it put up, and only that.
+    protected override void OnDestroy()
+    {
+        if (NativeAlert.Agent is DesktopAlert alert && _shownAlert is not null)
+        {
+            alert.Dismiss(_shownAlert);
+        }
+
+        if (Mediation is DesktopMediation desktop)
+        {
+            if (_shownAd is not null && ReferenceEquals(desktop.Shown, _shownAd))
+            {
+                desktop.Dismiss();
+            }
+
+            if (!_bannerWasVisible)
+            {
+                desktop.hideBanner();
+            }
+        }
+
+        if (_reviewLaunch is { IsDone: false })
+        {
+            Vendors.StandIns.DesktopReview?.Answer(ReviewAnswer.NotNow);
+        }
+    }
+
     // The white strip the service layer draws behind a displayed banner.
     protected override void OnGui()
     {
@@ -110,17 +142,28 @@ public sealed class StandInsDemoDriver : Component
                     "Please press \"CONTINUE\" to agree our Privacy Policy and start using the app.",
                     "Continue",
                     "Privacy Policy");
+                _shownAlert = (NativeAlert.Agent as DesktopAlert)?.Dialog;
                 break;
             case Step.Interstitial:
                 Mediation.showInterstitial();
+                _shownAd = (Mediation as DesktopMediation)?.Shown;
                 break;
             case Step.Rewarded:
                 Mediation.showRewardedVideo("demo");
+                _shownAd = (Mediation as DesktopMediation)?.Shown;
                 break;
             case Step.Review:
                 var review = Vendors.StandIns.Review;
-                _reviewRequest = review.RequestReviewFlow();
-                _reviewRequest.Completed += _ => review.LaunchReviewFlow(_reviewRequest.GetResult());
+                var request = review.RequestReviewFlow();
+                _reviewRequest = request;
+                request.Completed += _ =>
+                {
+                    // A request that finishes after the scene has gone launches nothing over the next one.
+                    if (IsAlive && ReferenceEquals(_reviewRequest, request))
+                    {
+                        _reviewLaunch = review.LaunchReviewFlow(request.GetResult());
+                    }
+                };
                 break;
         }
     }

@@ -54,6 +54,18 @@ public sealed class DesktopAlert : INativeAlert
         _closing = (button, Time.FrameCount);
     }
 
+    /// <summary>Takes <paramref name="dialog"/> down unanswered, as when the app that showed it goes away: no closed callback.</summary>
+    public void Dismiss(AlertDialog dialog)
+    {
+        if (Dialog is null || !ReferenceEquals(Dialog, dialog))
+        {
+            return;
+        }
+
+        _recorder.Record(nameof(Dismiss), StandInArgs.Arg("title", dialog.Title));
+        Dialog = null;
+    }
+
     public void Tick()
     {
         if (_closing is { } closing && Time.FrameCount > closing.Frame)

@@ -206,6 +206,25 @@ public sealed partial class DesktopMediation : IMediationAgent
             return false;
         }
 
+        TakeDown(shown, rewardOnClose: true);
+        return true;
+    }
+
+    /// <summary>
+    /// Takes the ad on screen down whatever its countdown, as when the app that showed it goes away: the closed
+    /// callback still follows, and a reward the countdown has not earned is not given.
+    /// </summary>
+    public void Dismiss()
+    {
+        if (Shown is { } shown)
+        {
+            _recorder.Record(nameof(Dismiss));
+            TakeDown(shown, rewardOnClose: shown.CountdownDone);
+        }
+    }
+
+    private void TakeDown(ShownAd shown, bool rewardOnClose)
+    {
         Shown = null;
         if (_pauseGame)
         {
@@ -220,13 +239,11 @@ public sealed partial class DesktopMediation : IMediationAgent
         else
         {
             PostCallback(nameof(IronSourceRewardedVideoEvents.onAdClosedEvent), _rewarded, info, () => IronSourceRewardedVideoEvents.RaiseClosed(info));
-            if (_settings.Rewarded.Reward == RewardMoment.AfterClose)
+            if (rewardOnClose && _settings.Rewarded.Reward == RewardMoment.AfterClose)
             {
                 PostReward(shown);
             }
         }
-
-        return true;
     }
 
     /// <summary>The player's "Click ad": the clicked callback; nothing is opened on the desktop.</summary>
