@@ -6,6 +6,7 @@ using StrandDash.Engine.Raylib.Window;
 using StrandDash.Vendors;
 using StrandDash.Vendors.Alert;
 using StrandDash.Vendors.Mediation;
+using StrandDash.Vendors.Review;
 using Tidekit;
 
 namespace StrandDash.EndToEnd.Tests;
@@ -94,6 +95,8 @@ public sealed class SceneCycleWindowTests : IDisposable
         {
             SceneSwitcher.Install(world, StandInsDemoScene.Name);
             StandInOverlays.Install(world);
+            // What the service layer would keep: the review's handler, which brings its requests back.
+            new SceneNode("Review Handler") { KeepAcrossScenes = true }.AddComponent<ReviewEventHandler>().Service = StrandDash.Vendors.StandIns.Review;
             StandInsDemoScene.Build(world);
         });
         var driver = host.World.Find("Stand-ins Demo")!.GetComponent<StandInsDemoDriver>()!;
@@ -101,6 +104,8 @@ public sealed class SceneCycleWindowTests : IDisposable
         var left = -1;
         var entered = -1;
         var leftAtFrame = 0L;
+        var leftAt = 0.0;
+        var upWhenLeft = false;
 
         host.Run(() =>
         {
@@ -113,15 +118,20 @@ public sealed class SceneCycleWindowTests : IDisposable
                 host.Input.SetKey(Key.Tab, true);
                 left = frames;
                 leftAtFrame = Time.FrameCount;
+                leftAt = Time.RealtimeSinceStartup;
+                upWhenLeft = ((DesktopAlert)StrandDash.Vendors.StandIns.Alert).Dialog is not null || Mediation()!.Shown is not null
+                    || StrandDash.Vendors.StandIns.DesktopReview!.IsPromptShown;
             }
             else if (left > 0 && frames == left + 2)
             {
                 host.Input.SetKey(Key.Tab, false);
             }
-            return (left > 0 && frames > left + 30) || frames > 1000;
+            // Long enough for a review request still on its way (0.3 s) to have come back.
+            return (left > 0 && frames > left + 30 && Time.RealtimeSinceStartup > leftAt + 1.0) || frames > 5000;
         });
 
         Assert.True(left > 0, $"the tour reached its {step} step");
+        Assert.True(upWhenLeft || framesIntoStep == 1, $"the {step} was up when the scene was left");
         Assert.False(driver.IsAlive);
         Assert.Null(((DesktopAlert)StrandDash.Vendors.StandIns.Alert).Dialog);
         Assert.Null(Mediation()!.Shown);
