@@ -25,6 +25,16 @@ public sealed class SceneCycleWindowTests : IDisposable
     public void CyclingEverySceneBackToMainLeavesNoOverlayAndAsksNoConsentAgain()
     {
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "data");
+        var problems = new List<string>();
+        void Capture(LogEntry entry)
+        {
+            if (entry.Kind is LogKind.Error or LogKind.Exception or LogKind.Assert)
+            {
+                lock (problems)
+                    problems.Add(entry.Message);
+            }
+        }
+        Log.Subscribe(Capture);
         using var host = WindowHost.Open(
             new HostOptions { DataFolder = _folder, Seed = 1, StartupAssemblies = AppAssemblies.All },
             new WindowSettings { FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "DejaVuSans.ttf"), VSync = false });
@@ -68,6 +78,8 @@ public sealed class SceneCycleWindowTests : IDisposable
             return switches == scenes && frames % 30 == 20;
         });
 
+        Log.Unsubscribe(Capture);
+        Assert.Empty(problems);
         Assert.Equal(1, consentShows);
         Assert.Null(alert.Dialog);
         Assert.Null(Mediation()?.Shown);
