@@ -77,14 +77,18 @@ public static class Program
             {
                 // Made after the world's reset of static state, which would drop its subscriptions.
                 consoleRequests = new DevTools.ConsoleRequests(options.ConsolePage, options.ConsoleCall);
-                SceneSwitcher.Install(world, options.Scene);
+                // Only a window has a designer at it; headless runs never watch files. Tab back to main brings it again.
+                void InstallLiveReload(World built, string scene)
+                {
+                    if (!options.Headless && scene == "main")
+                        Reload.LiveReload.Install(built, options.DataSource ?? Tidekit.Resources.Root);
+                }
+                SceneSwitcher.Install(world, options.Scene, InstallLiveReload);
                 StandIns.StandInOverlays.Install(world);
                 SceneCatalog.Get(options.Scene)(world);
                 if (options.OpenScreen is { } screen)
                     Capture.OpenScreenDriver.Install(world, screen);
-                // Only a window has a designer at it; headless runs never watch files.
-                if (!options.Headless && options.Scene == "main")
-                    Reload.LiveReload.Install(world, options.DataSource ?? Tidekit.Resources.Root);
+                InstallLiveReload(world, options.Scene);
                 recorder = LevelRuns.Install(world, options, Console.Out);
             });
             var stopwatch = Stopwatch.StartNew();

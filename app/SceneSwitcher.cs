@@ -7,13 +7,20 @@ namespace StrandDash.App;
 public sealed class SceneSwitcher : Component
 {
     private string _scene = SceneCatalog.DefaultScene;
+    private Action<World, string>? _built;
 
-    /// <summary>Adds the switcher on a node kept across scenes; <paramref name="scene"/> is the one being built.</summary>
-    public static void Install(World world, string scene)
+    /// <summary>
+    /// Adds the switcher on a node kept across scenes; <paramref name="scene"/> is the one being built.
+    /// <paramref name="built"/> runs after each scene the switcher builds, for what the host adds beside a scene
+    /// (a scene built again then has what it had when built first).
+    /// </summary>
+    public static void Install(World world, string scene, Action<World, string>? built = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         var node = new SceneNode("Scene Switcher") { KeepAcrossScenes = true };
-        node.AddComponent<SceneSwitcher>()._scene = scene;
+        var switcher = node.AddComponent<SceneSwitcher>();
+        switcher._scene = scene;
+        switcher._built = built;
     }
 
     protected override void OnUpdate()
@@ -25,6 +32,7 @@ public sealed class SceneSwitcher : Component
         Tween.KillAll();
         Node.World.UnloadScene();
         SceneCatalog.Get(_scene)(Node.World);
+        _built?.Invoke(Node.World, _scene);
         Log.Info($"Scene: {_scene}");
     }
 }

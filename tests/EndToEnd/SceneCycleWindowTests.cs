@@ -35,12 +35,13 @@ public sealed class SceneCycleWindowTests : IDisposable
             }
         }
         Log.Subscribe(Capture);
+        var built = new List<string>();
         using var host = WindowHost.Open(
             new HostOptions { DataFolder = _folder, Seed = 1, StartupAssemblies = AppAssemblies.All },
             new WindowSettings { FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "DejaVuSans.ttf"), VSync = false });
         host.Start(world =>
         {
-            SceneSwitcher.Install(world, SceneCatalog.DefaultScene);
+            SceneSwitcher.Install(world, SceneCatalog.DefaultScene, (_, scene) => built.Add(scene));
             StandInOverlays.Install(world);
             SceneCatalog.Get(SceneCatalog.DefaultScene)(world);
         });
@@ -81,6 +82,10 @@ public sealed class SceneCycleWindowTests : IDisposable
         Log.Unsubscribe(Capture);
         Assert.Empty(problems);
         Assert.Equal(1, consentShows);
+        // Each scene once, in the catalogue's order from main, each reported to the host so it can add its extras again.
+        var names = SceneCatalog.Names.ToList();
+        var from = names.IndexOf(SceneCatalog.DefaultScene);
+        Assert.Equal(Enumerable.Range(1, names.Count).Select(i => names[(from + i) % names.Count]), built);
         Assert.Null(alert.Dialog);
         Assert.Null(Mediation()?.Shown);
         Assert.Equal(timeScaleBefore, Time.TimeScale);
