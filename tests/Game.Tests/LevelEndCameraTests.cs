@@ -13,17 +13,18 @@ public sealed class LevelEndCameraTests
 {
     private static readonly Vector2 PressPoint = new(270f, 300f);
     private const float DRAG = 150f;
-    private const int HAIR_FOR_BRIDGE = 24;
 
-    [Fact]
-    public void NoCameraEntersAFloorOrLandingSlabFromTheFinishRunToTheEndShot()
+    [Theory]
+    [InlineData(1, 24)]
+    [InlineData(2, 40)]
+    public void NoCameraEntersAFloorOrLandingSlabFromTheFinishRunToTheEndShot(int level, int hairForBridges)
     {
-        using var scene = new GameScene();
+        using var scene = new GameScene(stored: level == 1 ? null : s => s.SetInt(StorageDataManager.HIGH_SCORE_LEVEL_KEY, level));
         var host = scene.Host;
         var player = LevelManager.Instance!.Player!;
         var layout = LevelManager.Instance._arenaLayout!;
         var camera = CameraManager.Instance!.MainCamera;
-        var finger = new FingerBot(player, HAIR_FOR_BRIDGE);
+        var finger = new FingerBot(player, hairForBridges);
         scene.FinishBoot();
         host.Input.Press(PressPoint);
         host.Step();
@@ -40,7 +41,7 @@ public sealed class LevelEndCameraTests
                 framesAfterFinish++;
             // Long enough for the end camera's blend to settle.
             return framesAfterFinish > 180;
-        }, limitSeconds: 140);
+        }, limitSeconds: 200);
 
         Assert.True(ended, $"the level did not end; the player is at {player.Node.Position}");
         Assert.Null(inside);
