@@ -289,31 +289,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     private void DrawLabels(RenderScene scene, Camera3D view)
     {
-        var forward = Vector3.Normalize(view.Target - view.Position);
-        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
-        var up = Vector3.Cross(right, forward);
-        var worldPerPixelAtUnitDepth = 2f * MathF.Tan(view.FovY * MathF.PI / 360f) / Math.Max(Rl.GetScreenHeight(), 1);
+        var frame = new LabelFrame(view, Rl.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         foreach (var label in scene.Labels)
         {
-            if (label.Text.Length == 0)
+            if (label.Text.Length == 0 || !frame.TryFacing(label.Node.Position + label.Offset, label.FontSize, out var facing))
                 continue;
-            var toLabel = ToScreenSpace(label.Node.Position + label.Offset) - view.Position;
-            var depth = Vector3.Dot(toLabel, forward);
-            if (depth <= 0f)
-                continue;
-            // Pulled toward the camera by the text's own height, so that the surface a label names (a block's
-            // face seen from above) does not cut it; along the view ray, so it keeps its place and size on screen.
-            var pull = MathF.Max(1f - (label.FontSize * worldPerPixelAtUnitDepth * depth / toLabel.Length()), 0.1f);
-            var world = view.Position + (toLabel * pull);
-            var pixel = depth * pull * worldPerPixelAtUnitDepth;
-            // Rows: where one pixel of text goes right, down and toward the viewer, then the label's point.
-            var facing = new Matrix4x4(
-                right.X * pixel, right.Y * pixel, right.Z * pixel, 0f,
-                -up.X * pixel, -up.Y * pixel, -up.Z * pixel, 0f,
-                -forward.X * pixel, -forward.Y * pixel, -forward.Z * pixel, 0f,
-                world.X, world.Y, world.Z, 1f);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(facing));
             fixed (byte* text = _texts.Get(label.Text))
@@ -332,8 +314,62 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             }
             Rlgl.PopMatrix();
         }
+        foreach (var bar in scene.Bars)
+        {
+            if (bar.FillAmount <= 0f || !frame.TryFacing(bar.Node.Position, bar.Size.Y, out var facing))
+                continue;
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(facing));
+            // Pixel rows run down the screen; the bar keeps its left end as it empties.
+            var left = new Vector2(bar.ScreenOffset.X - (bar.Size.X / 2f), -bar.ScreenOffset.Y - (bar.Size.Y / 2f));
+            Rl.DrawRectangleV(left, new Vector2(bar.Size.X * bar.FillAmount, bar.Size.Y), ToRaylib(bar.Color));
+            Rlgl.PopMatrix();
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The camera's axes for one frame of labels and bars, which keep a fixed size on screen.</summary>
+    private readonly struct LabelFrame
+    {
+        private readonly Vector3 _position;
+        private readonly Vector3 _forward;
+        private readonly Vector3 _right;
+        private readonly Vector3 _up;
+        private readonly float _worldPerPixelAtUnitDepth;
+
+        public LabelFrame(Camera3D view, int screenHeight)
+        {
+            _position = view.Position;
+            _forward = Vector3.Normalize(view.Target - view.Position);
+            _right = Vector3.Normalize(Vector3.Cross(_forward, view.Up));
+            _up = Vector3.Cross(_right, _forward);
+            _worldPerPixelAtUnitDepth = 2f * MathF.Tan(view.FovY * MathF.PI / 360f) / Math.Max(screenHeight, 1);
+        }
+
+        /// <summary>
+        /// Where one screen pixel goes right, down and toward the viewer at <paramref name="worldPoint"/>, then
+        /// the point itself; false behind the camera.
+        /// </summary>
+        public bool TryFacing(Vector3 worldPoint, float pixelHeight, out Matrix4x4 facing)
+        {
+            facing = default;
+            var toPoint = ToScreenSpace(worldPoint) - _position;
+            var depth = Vector3.Dot(toPoint, _forward);
+            if (depth <= 0f)
+                return false;
+            // Pulled toward the camera by its own height, so that the surface a label names (a block's face seen
+            // from above) does not cut it; along the view ray, so it keeps its place and size on screen.
+            var pull = MathF.Max(1f - (pixelHeight * _worldPerPixelAtUnitDepth * depth / toPoint.Length()), 0.1f);
+            var world = _position + (toPoint * pull);
+            var pixel = depth * pull * _worldPerPixelAtUnitDepth;
+            facing = new Matrix4x4(
+                _right.X * pixel, _right.Y * pixel, _right.Z * pixel, 0f,
+                -_up.X * pixel, -_up.Y * pixel, -_up.Z * pixel, 0f,
+                -_forward.X * pixel, -_forward.Y * pixel, -_forward.Z * pixel, 0f,
+                world.X, world.Y, world.Z, 1f);
+            return true;
+        }
     }
 
     /// <summary>Groups draws by mesh, then by material, so that each group is one draw call.</summary>

@@ -7,6 +7,7 @@ public sealed class RenderScene
     public List<Camera> Cameras { get; } = [];
     public List<DirectionalLight> Lights { get; } = [];
     public List<WorldLabel> Labels { get; } = [];
+    public List<WorldBar> Bars { get; } = [];
     public List<ParticleBurst> Particles { get; } = [];
     public List<LineRenderer> Lines { get; } = [];
 

@@ -232,6 +232,8 @@ public sealed partial class LevelManager : Component
         _currentLevelPreferences = _levelPreferencesArr[CurrentDesignIndex];
         _arenaLayout?.Lay(_currentLevelPreferences);
         _requiredHairTmp!.Text = string.Format(CultureInfo.InvariantCulture, "> {0}", _currentLevelPreferences.RequiredHair);
+        // The start camera frames the gate label right under the HUD's level caption, so it waits for the race.
+        _requiredHairTmp.Node.SetActive(false);
         _lightTween.Kill();
         _lightTransform!.EulerAngles = StartLightRotation;
         foreach (var finish in _finishTransformsArr)
@@ -255,6 +257,7 @@ public sealed partial class LevelManager : Component
     {
         SpawnRivals();
         ActivateSpawner(_stageNumber - 1);
+        _requiredHairTmp!.Node.SetActive(true);
         CameraManager.Instance?.SwitchCam(CameraManager.PLAY, isInstant: false);
     }
 

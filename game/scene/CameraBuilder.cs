@@ -16,6 +16,9 @@ public static class CameraBuilder
     /// <summary>Seconds the real camera takes to blend from one virtual camera to the next.</summary>
     private const float CAMERA_BLEND = 1f;
 
+    /// <summary>The final jump camera's offset from the player.</summary>
+    private static readonly Vector3 FinalJumpOffset = new(9f, 5f, -4.5f);
+
     public static void Build(MainSceneParts scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -40,7 +43,8 @@ public static class CameraBuilder
         var play = VirtualCameraAt(cameras, "Play Camera", tuning.Camera.StartFollowOffset, tuning.Camera.StartFollowOffset);
         var start = VirtualCameraAt(cameras, "Start Camera", new Vector3(0f, 9f, -16f), Vector3.Zero);
         var finishRun = VirtualCameraAt(cameras, "Finish Run Camera", new Vector3(0f, 7f, -13f), new Vector3(0f, 7f, -13f));
-        var finalJump = VirtualCameraAt(cameras, "Final Jump Camera", new Vector3(9f, 5f, -9f), new Vector3(9f, 5f, -9f));
+        // Close enough behind the player in Z that it stays past the end of the last landing as it follows the fall down.
+        var finalJump = VirtualCameraAt(cameras, "Final Jump Camera", FinalJumpOffset, FinalJumpOffset);
         var end = VirtualCameraAt(cameras, "End Camera", new Vector3(0f, 4f, -11f), new Vector3(0f, 4f, -11f));
 
         var node = new SceneNode(nameof(CameraManager), scene.Managers, active: false);

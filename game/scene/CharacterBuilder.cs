@@ -23,6 +23,7 @@ public static class CharacterBuilder
 
     /// <summary>Pixels between the hair count and the name under it.</summary>
     private const float LABEL_GAP = 2f;
+    private static readonly Vector2 TimerBarSize = new(60f, 8f);
 
     private static readonly Vector3 BoneStep = new(0f, -0.06f, -0.28f);
     private static readonly Vector3 PlayerStart = new(0f, 0f, -6f);
@@ -117,10 +118,12 @@ public static class CharacterBuilder
         count.FontSize = COUNT_FONT_SIZE;
         count.ScreenOffset = new Vector2(0f, ((NAME_FONT_SIZE + COUNT_FONT_SIZE) / 2f) + LABEL_GAP);
         count.Text = "0";
-        var timer = new SceneNode("Scissor Timer", label, active: false) { LocalPosition = new Vector3(0f, 3.4f, 0f) };
-        var bar = Shape(timer, "Bar", Mesh.Box, Unlit("Scissor Timer", "#FF5A5F"), Vector3.Zero, new Vector3(1.2f, 0.12f, 0.05f)).Node;
-        var timerBar = timer.AddComponent<TimerBar>();
-        timerBar._bar = bar;
+        // Over the count the way the count is over the name: a shift in pixels keeps it clear at any distance.
+        var timer = new SceneNode("Scissor Timer", label, active: false) { LocalPosition = new Vector3(0f, 2.6f, 0f) };
+        var timerBar = timer.AddComponent<WorldBar>();
+        timerBar.Size = TimerBarSize;
+        timerBar.Color = Color.FromHex("#FF5A5F");
+        timerBar.ScreenOffset = new Vector2(0f, count.ScreenOffset.Y + ((COUNT_FONT_SIZE + TimerBarSize.Y) / 2f) + LABEL_GAP);
 
         character._miniGameConfig = tuning;
         character._headTransform = head;

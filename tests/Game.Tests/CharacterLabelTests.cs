@@ -1,4 +1,5 @@
 using _ProjectSpecific.Scripts;
+using StrandDash.Engine.Rendering;
 
 namespace StrandDash.Game.Tests;
 
@@ -22,6 +23,21 @@ public sealed class CharacterLabelTests
             var countBottom = count.ScreenOffset.Y - (count.FontSize / 2f);
             var nameTop = name.ScreenOffset.Y + (name.FontSize / 2f);
             Assert.True(countBottom > nameTop, $"{character.Node.Name}: the count's bottom at {countBottom} px is not above the name's top at {nameTop} px");
+        }
+    }
+
+    [Fact]
+    public void EachCharactersScissorTimerSitsClearAboveItsHairCountOnScreen()
+    {
+        using var arena = new Arena();
+        foreach (var character in LevelManager.Instance!.Characters)
+        {
+            var count = character._hairCountTmp!;
+            var timer = Assert.IsType<WorldBar>(character._timerImage);
+            Assert.Equal(count.Node.Position + count.Offset, timer.Node.Position);
+            var timerBottom = timer.ScreenOffset.Y - (timer.Size.Y / 2f);
+            var countTop = count.ScreenOffset.Y + (count.FontSize / 2f);
+            Assert.True(timerBottom > countTop, $"{character.Node.Name}: the timer's bottom at {timerBottom} px is not above the count's top at {countTop} px");
         }
     }
 }

@@ -35,6 +35,24 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void TheGateLabelStaysHiddenBehindTheStartScreenAndShowsOncePlayStarts()
+    {
+        using var scene = new GameScene();
+        scene.FinishBoot();
+        var label = LevelManager.Instance!._requiredHairTmp!;
+        Assert.False(label.Node.ActiveInHierarchy);
+
+        scene.Game.LevelStarted();
+        Assert.True(label.Node.ActiveInHierarchy);
+
+        // The next level is loaded behind its own start screen: hidden again.
+        scene.Game.LevelCompleted();
+        scene.Game.ResetGame();
+        scene.Host.Step();
+        Assert.False(label.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void TheTwoStageDesignLaysItsDoorsWithTheirLabels()
     {
         using var arena = new Arena(storedLevel: 2);
