@@ -16,13 +16,12 @@ public sealed class HairDoor : Component
     public int HairCount => _hairCount;
 
     /// <summary>
-    /// Sets the door's count and its label, as a design lays the door out. The label starts again from the one
-    /// the door was built with, so a count of 0 never shows what an earlier design's count left on it.
+    /// Sets the door's count and its label, as a design lays the door out. A count of 0 shows the label the door
+    /// was built with, never what an earlier design's count left on it.
     /// </summary>
     public void SetHairCount(int count)
     {
         _hairCount = count;
-        _countText!.Text = AuthoredText;
         ShowCount();
     }
 
@@ -30,16 +29,17 @@ public sealed class HairDoor : Component
 
     protected override void OnEnable() => ShowCount();
 
-    /// <summary>Kept the first time a count is about to be shown, which may come before the door is first enabled.</summary>
-    private string AuthoredText => _authoredText ??= _countText!.Text;
-
     private void ShowCount()
     {
-        _authoredText ??= _countText!.Text;
-        // A count of 0 keeps whatever the label showed; the minus sign of a negative count comes from the number.
-        if (_hairCount > 0)
-            _countText!.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", _hairCount);
-        else if (_hairCount < 0)
-            _countText!.Text = string.Format(CultureInfo.InvariantCulture, "{0}", _hairCount);
+        var label = _countText!;
+        // Kept before the first count is shown, which may come before the door is first enabled.
+        _authoredText ??= label.Text;
+        // The minus sign of a negative count comes from the number.
+        label.Text = _hairCount switch
+        {
+            > 0 => string.Format(CultureInfo.InvariantCulture, "+{0}", _hairCount),
+            < 0 => string.Format(CultureInfo.InvariantCulture, "{0}", _hairCount),
+            _ => _authoredText,
+        };
     }
 }
