@@ -1,7 +1,9 @@
 using _ProjectSpecific.Scripts;
 using com.quorvel.sdk;
 using General.Scripts.Managers;
+using System.Runtime.CompilerServices;
 using StrandDash.Engine;
+using StrandDash.Engine.Tweening;
 using Tidekit;
 
 namespace StrandDash.Game.Tests;
@@ -52,4 +54,30 @@ public sealed class WorldStartTests : IDisposable
         Assert.Same(CameraManager.Instance!._miniGameConfig, MiniGameConfig.Instance);
         Assert.DoesNotContain(_log, e => e.Message.Contains("There is more than 1 object", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AMainSceneTornDownForTheNextIsFreedWithEverythingItHeld()
+    {
+        using var scene = new GameScene(services: true);
+        scene.FinishBoot();
+        var first = WatchGame();
+
+        // As the scene switcher does, twice: what the service layer, the tweens or the game's statics keep of a
+        // torn-down scene would keep every node of it.
+        for (var rebuild = 0; rebuild < 2; rebuild++)
+        {
+            Tween.KillAll();
+            scene.Host.World.UnloadScene();
+            MainScene.Build(scene.Host.World);
+            scene.Host.Step(3);
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(first.IsAlive, "the first main scene's game manager is still reachable");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference WatchGame() => new(GameManager.Instance);
 }

@@ -5,7 +5,8 @@ namespace _ProjectSpecific.Scripts.Screens;
 
 /// <summary>
 /// A screen whose second button offers a rewarded ad under the name "skip". The result listener is added once,
-/// at creation, and never removed; a result for another name, or not rewarded, changes nothing.
+/// at creation, and stays while the screen exists, hidden or shown; a result for another name, or not rewarded,
+/// changes nothing.
 /// </summary>
 public abstract class RewardScreen : MenuScreen
 {
@@ -37,6 +38,13 @@ public abstract class RewardScreen : MenuScreen
     {
         base.OnEnable();
         _isSkipped = false;
+    }
+
+    // The service layer outlives the scene: a screen destroyed with it must not stay on the bus.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        QuorvelSDK.RemoveListener(QuorvelEvent.Advertisement.RewardHandling.ON_REWARDED_RESULTED, _onRewardedResulted);
     }
 
     private static void ShowRewardedAd() => QuorvelSDK.ShowRewardedAd(SKIP);

@@ -47,6 +47,10 @@ public sealed class SoundButton : Component
         ShowStored();
     }
 
+    // The service layer outlives the scene: a button destroyed with it must not stay on the bus.
+    protected override void OnDestroy() =>
+        QuorvelSDK.RemoveListener(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED, _onFetchingCompleted);
+
     private void OnFetchingCompleted(object payload)
     {
         if (!IsAlive)
