@@ -294,15 +294,31 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthMask();
         foreach (var label in scene.Labels)
         {
-            if (label.Text.Length == 0 || !frame.TryFacing(label.Node.Position + label.Offset, label.FontSize, out var facing))
+            if (label.Text.Length == 0)
                 continue;
-            Rlgl.PushMatrix();
-            Rlgl.MultMatrixf(Matrix4x4.Transpose(facing));
             fixed (byte* text = _texts.Get(label.Text))
             {
                 var utf8 = (sbyte*)text;
+                var size = Rl.MeasureTextEx(LabelFont, utf8, label.FontSize, 0f);
                 var shift = new Vector2(label.ScreenOffset.X, -label.ScreenOffset.Y);
-                var at = shift - (Rl.MeasureTextEx(LabelFont, utf8, label.FontSize, 0f) / 2f);
+                var point = label.Node.Position + label.Offset;
+                Matrix4x4 facing;
+                if (label.SurfaceHeight > 0f)
+                {
+                    if (!frame.TryOnSurface(label.Node, point, label.SurfaceHeight / label.FontSize, out facing))
+                        continue;
+                }
+                else
+                {
+                    // The farthest a glyph reaches from the label's point: at a grazing view of the surface it
+                    // names, as much of the camera-facing plane as that can sink behind the surface.
+                    var reach = shift.Length() + (size.Length() / 2f);
+                    if (!frame.TryFacing(point, MathF.Max(label.FontSize, reach), out facing))
+                        continue;
+                }
+                Rlgl.PushMatrix();
+                Rlgl.MultMatrixf(Matrix4x4.Transpose(facing));
+                var at = shift - (size / 2f);
                 var outline = ToRaylib(label.Outline);
                 var thickness = Math.Clamp(label.FontSize / 16f, 1f, 3f);
                 for (var dx = -1; dx <= 1; dx += 2)
@@ -311,8 +327,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                         Rl.DrawTextEx(LabelFont, utf8, at + (new Vector2(dx, dy) * thickness), label.FontSize, 0f, outline);
                 }
                 Rl.DrawTextEx(LabelFont, utf8, at, label.FontSize, 0f, ToRaylib(label.Color));
+                Rlgl.PopMatrix();
             }
-            Rlgl.PopMatrix();
         }
         foreach (var bar in scene.Bars)
         {
@@ -349,27 +365,47 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
         /// <summary>
         /// Where one screen pixel goes right, down and toward the viewer at <paramref name="worldPoint"/>, then
-        /// the point itself; false behind the camera.
+        /// the point itself; false behind the camera. <paramref name="reachPixels"/>: how far on screen what is drawn
+        /// reaches from the point, which is how far toward the camera the point is pulled.
         /// </summary>
-        public bool TryFacing(Vector3 worldPoint, float pixelHeight, out Matrix4x4 facing)
+        public bool TryFacing(Vector3 worldPoint, float reachPixels, out Matrix4x4 facing)
         {
             facing = default;
             var toPoint = ToScreenSpace(worldPoint) - _position;
             var depth = Vector3.Dot(toPoint, _forward);
             if (depth <= 0f)
                 return false;
-            // Pulled toward the camera by its own height, so that the surface a label names (a block's face seen
-            // from above) does not cut it; along the view ray, so it keeps its place and size on screen.
-            var pull = MathF.Max(1f - (pixelHeight * _worldPerPixelAtUnitDepth * depth / toPoint.Length()), 0.1f);
+            // Pulled toward the camera by its reach, so that the surface a label names (a block's face seen from
+            // above or along it) does not cut it; along the view ray, so it keeps its place and size on screen.
+            var pull = MathF.Max(1f - (reachPixels * _worldPerPixelAtUnitDepth * depth / toPoint.Length()), 0.1f);
             var world = _position + (toPoint * pull);
-            var pixel = depth * pull * _worldPerPixelAtUnitDepth;
-            facing = new Matrix4x4(
-                _right.X * pixel, _right.Y * pixel, _right.Z * pixel, 0f,
-                -_up.X * pixel, -_up.Y * pixel, -_up.Z * pixel, 0f,
-                -_forward.X * pixel, -_forward.Y * pixel, -_forward.Z * pixel, 0f,
-                world.X, world.Y, world.Z, 1f);
+            facing = Axes(_right, _up, _forward, world, depth * pull * _worldPerPixelAtUnitDepth);
             return true;
         }
+
+        /// <summary>
+        /// As <see cref="TryFacing"/>, for lettering in <paramref name="node"/>'s XY plane, <paramref name="metresPerPixel"/>
+        /// to each pixel of the text; false when the camera is behind the surface.
+        /// </summary>
+        public bool TryOnSurface(SceneNode node, Vector3 worldPoint, float metresPerPixel, out Matrix4x4 facing)
+        {
+            facing = default;
+            var point = ToScreenSpace(worldPoint);
+            // Read from the -Z side: as a camera at the reader's place looking along the node's Z would see it.
+            var forward = ToScreenSpace(node.Forward);
+            if (Vector3.Dot(point - _position, forward) <= 0f)
+                return false;
+            var right = Vector3.Normalize(Vector3.Cross(forward, ToScreenSpace(node.Up)));
+            facing = Axes(right, Vector3.Cross(right, forward), forward, point, metresPerPixel);
+            return true;
+        }
+
+        /// <summary>Text pixels to the world: right along <paramref name="right"/>, down against <paramref name="up"/>.</summary>
+        private static Matrix4x4 Axes(Vector3 right, Vector3 up, Vector3 forward, Vector3 origin, float scale) => new(
+            right.X * scale, right.Y * scale, right.Z * scale, 0f,
+            -up.X * scale, -up.Y * scale, -up.Z * scale, 0f,
+            -forward.X * scale, -forward.Y * scale, -forward.Z * scale, 0f,
+            origin.X, origin.Y, origin.Z, 1f);
     }
 
     /// <summary>Groups draws by mesh, then by material, so that each group is one draw call.</summary>

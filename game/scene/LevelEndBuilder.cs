@@ -79,7 +79,10 @@ public static class LevelEndBuilder
         var collider = Trigger<BoxCollider>(node, string.Empty, GameLayers.Track);
         collider.Size = BlockSize;
         var label = new SceneNode("Number", node) { LocalPosition = new Vector3(0f, 0f, -(BlockSize.Z / 2f) - 0.05f) }.AddComponent<WorldLabel>();
-        label.FontSize = 64f;
+        // Lettering on the block's face: a label facing the camera would stand out of the face and be cut by the
+        // block beside it in the final fall's grazing view.
+        label.FontSize = 96f;
+        label.SurfaceHeight = 1.2f;
         label.Color = Color.White;
         var block = node.AddComponent<LevelEndBlock>();
         block._miniGameConfig = tuning;

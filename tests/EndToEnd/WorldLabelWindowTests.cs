@@ -50,6 +50,60 @@ public sealed class WorldLabelWindowTests : IDisposable
         Assert.True(WhitePixels(capture, capture.Width / 2, capture.Width) > 50, "the label in the open did not show");
     }
 
+    /// <summary>
+    /// Lettering on the near face of a block seen at a grazing angle shows as much with the block there as without
+    /// it; lettering whose face turns away from the camera is not drawn.
+    /// </summary>
+    [WindowFact]
+    public void LetteringOnAFaceKeepsToItAtAGrazingViewAndHidesFromBehind()
+    {
+        var withBlock = LetteringPixels(block: true, turnedAway: false);
+        var alone = LetteringPixels(block: false, turnedAway: false);
+        var fromBehind = LetteringPixels(block: false, turnedAway: true);
+
+        Assert.True(alone > 50, $"the lettering did not show ({alone} white pixels)");
+        Assert.True(withBlock >= alone * 0.9, $"the block hid the lettering on its face: {withBlock} white pixels against {alone}");
+        Assert.Equal(0, fromBehind);
+    }
+
+    private int LetteringPixels(bool block, bool turnedAway)
+    {
+        using var host = WindowHost.Open(
+            new HostOptions { DataFolder = _folder, Seed = 1 },
+            new WindowSettings { FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "DejaVuSans.ttf"), VSync = false });
+        host.Start(_ =>
+        {
+            // Looking along the block's face from its left, 25 degrees off it.
+            var camera = new SceneNode("Main Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(-9f, 0f, -4.2f) };
+            var lens = camera.AddComponent<Camera>();
+            lens.FieldOfView = 60f;
+            lens.Background = new Color(0.1f, 0.1f, 0.1f);
+            camera.LookAt(Vector3.Zero);
+            if (block)
+            {
+                var body = new SceneNode("Block") { LocalPosition = new Vector3(0f, 0f, 1f), LocalScale = new Vector3(8f, 2f, 2f) };
+                var renderer = body.AddComponent<MeshRenderer>();
+                renderer.Mesh = Mesh.Box;
+                renderer.SharedMaterial = new Material("Block", new Color(0.2f, 0.2f, 0.6f));
+            }
+            var rotation = turnedAway ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
+            var label = new SceneNode("Number") { LocalPosition = new Vector3(0f, 0f, -0.05f), LocalRotation = rotation }.AddComponent<WorldLabel>();
+            label.Text = "8888";
+            label.FontSize = 96f;
+            label.SurfaceHeight = 1.2f;
+            label.Color = Color.White;
+        });
+        var frames = 0;
+        host.Run(() =>
+        {
+            if (++frames == 3)
+                host.Renderer.RequestCapture();
+            return frames >= 4;
+        });
+        var capture = host.Renderer.LastCapture!;
+        return WhitePixels(capture, 0, capture.Width);
+    }
+
     private static void Label(string name, Vector3 position)
     {
         var label = new SceneNode(name) { LocalPosition = position }.AddComponent<WorldLabel>();
