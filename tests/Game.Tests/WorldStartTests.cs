@@ -1,7 +1,7 @@
+using System.Runtime.CompilerServices;
 using _ProjectSpecific.Scripts;
 using com.quorvel.sdk;
 using General.Scripts.Managers;
-using System.Runtime.CompilerServices;
 using StrandDash.Engine;
 using StrandDash.Engine.Tweening;
 using Tidekit;
