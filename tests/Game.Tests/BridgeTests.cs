@@ -71,6 +71,22 @@ public sealed class BridgeTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void AStepIsLaidOnlyByACharacterWithHairToLayOnIt(int hair, bool laid)
+    {
+        for (var i = 0; i < hair; i++)
+            Player.Hair!.Collect();
+        var step = MiddleBridge._bridgeStepsList[0];
+
+        Player.Node.Position = step.Node.Position - new Vector3(0f, 0.1f, 0f);
+        _arena.Host.Step(3);
+
+        Assert.Equal(laid, step.IsActive);
+        Assert.Equal(0, Player.HairCount);
+    }
+
+    [Theory]
     [InlineData(10f, 10)]
     [InlineData(3.5f, 4)]
     public void TheWinnersRewardIsATrailOfPiecesInItsColourPastTheLastStep(float reward, int pieces)

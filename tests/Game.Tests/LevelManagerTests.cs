@@ -127,6 +127,29 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void AtAResetTheRivalsLeaveTheListsAndTheNextStartGathersTheDesignsRivalsAnew()
+    {
+        using var scene = new GameScene(stored => stored.SetInt(StorageDataManager.HIGH_SCORE_LEVEL_KEY, 7));
+        var manager = LevelManager.Instance!;
+        var player = manager.Player!;
+        var rivalPool = PoolManager.Instance!._rivalPool;
+        scene.Game.LevelStarted();
+        var rivals = manager.CurrentLevelPreferences.RivalCount;
+
+        scene.Game.ResetGame();
+
+        Assert.Same(player, Assert.Single(manager.Characters));
+        Assert.Same(player.Node, Assert.Single(manager.CharactersDictionary.Keys));
+        Assert.Empty(rivalPool.DequeuedList);
+
+        scene.Game.LevelStarted();
+
+        Assert.Equal(rivals + 1, manager.Characters.Count);
+        Assert.Equal(rivals + 1, manager.CharactersDictionary.Count);
+        Assert.Equal(rivals, rivalPool.DequeuedList.Count);
+    }
+
+    [Fact]
     public void ThePoolsKeepTheArenaCountsAndAnnounceEveryReturnedPickUp()
     {
         using var arena = new Arena();

@@ -70,6 +70,19 @@ public sealed class PlayerFallTests : IDisposable
     }
 
     [Fact]
+    public void TheFallDownTheTowerAtTheLevelEndIsNoFallOffTheArena()
+    {
+        Player.Node.Position = LevelManager.Instance!.Finish(1).Position;
+
+        Assert.True(_arena.Host.RunUntil(() => _arena.Scene.Game.GameState == GameState.Finished, 15), "the level did not complete");
+        _arena.Host.RunFor(2);
+
+        Assert.Empty(_events);
+        Assert.False(Player.IsDropped);
+        Assert.Equal(1, Player.ReviveCount);
+    }
+
+    [Fact]
     public void TouchingDownWhileDroppedDoesNotMoveThePlayer()
     {
         FallOff();
