@@ -194,6 +194,17 @@ public sealed class EventBusTests : IDisposable
     }
 
     [Fact]
+    public void A_binding_that_fails_is_logged_and_hands_back_no_invoker()
+    {
+        QuorvelSDK.BindSDKEventInvoker(Name, null!, out Action? plain);
+        QuorvelSDK.BindSDKEventInvoker(Name, null!, out Action<string>? text);
+
+        Assert.Null(plain);
+        Assert.Null(text);
+        Assert.Equal(2, _world.Errors.Count());
+    }
+
+    [Fact]
     public void Removal_takes_an_equal_callback_and_removes_its_last_occurrence()
     {
         var counter = new Counter();
