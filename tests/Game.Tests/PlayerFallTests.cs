@@ -55,6 +55,24 @@ public sealed class PlayerFallTests : IDisposable
     }
 
     [Fact]
+    public void ANewAttemptAtTheLevelHasItsOneReviveAgain()
+    {
+        var fell = FallOff();
+        _arena.Host.RunFor(2);
+        Assert.Equal(0, Player.ReviveCount);
+
+        // The revive is declined: the screen closes with a reset and the level is played again.
+        _arena.Scene.Game.ResetGame();
+        _arena.Scene.Game.LevelStarted();
+        _arena.Host.Step();
+        Assert.Equal(1, Player.ReviveCount);
+        var fellAgain = FallOff();
+        _arena.Host.RunFor(2);
+
+        Assert.Equal([$"revive {fell + 1.5:0.0}", $"revive {fellAgain + 1.5:0.0}"], _events);
+    }
+
+    [Fact]
     public void AFallPendingWhenTheLevelIsWonNeitherFailsNorOffersARevive()
     {
         FallOff();
@@ -80,6 +98,25 @@ public sealed class PlayerFallTests : IDisposable
         Assert.Empty(_events);
         Assert.False(Player.IsDropped);
         Assert.Equal(1, Player.ReviveCount);
+    }
+
+    [Theory]
+    [InlineData(false, "cry")]
+    [InlineData(true, "drop")]
+    public void ALostLevelStopsThePlayerAndEndsTheTouchAndOnlyAStandingPlayerCries(bool dropped, string pose)
+    {
+        if (dropped)
+            FallOff();
+        _arena.Host.Input.Press(new Vector2(270f, 300f));
+        _arena.Host.Step();
+        Assert.Equal(!dropped, Player._movementController!.Enabled);
+
+        _arena.Scene.Game.LevelFailed();
+        _arena.Host.Step(3);
+
+        Assert.False(Player._movementController.Enabled);
+        Assert.False(Tidekit.InputManager.Instance!.IsInputDown);
+        Assert.Equal(pose, Player._animator!.CurrentState);
     }
 
     [Fact]
