@@ -119,6 +119,30 @@ public sealed class PlayerFallTests : IDisposable
         Assert.Equal(pose, Player._animator!.CurrentState);
     }
 
+    [Theory]
+    [InlineData("falling off")]
+    [InlineData("falling down the tower")]
+    public void AResetMidFallStartsTheNextLevelWithTheModelWholeAndThePlayerSteerable(string during)
+    {
+        if (during == "falling off")
+            FallOff();
+        else
+            Player.Node.Position = LevelManager.Instance!.Finish(1).Position;
+        Assert.True(_arena.Host.RunUntil(() => Player._model!.LocalScale.X < 0.9f || Player.Node.Position.Y < -1f, 10), "the fall did not start");
+
+        _arena.Scene.Game.ResetGame();
+        _arena.Scene.Game.LevelStarted();
+        _arena.Host.Input.Press(new Vector2(270f, 300f));
+        _arena.Host.RunFor(3);
+
+        Assert.False(Player.IsDropped || Player.IsJumpSequence || Player.IsLevelEnded);
+        Assert.Equal((Vector3.Zero, Vector3.One), (Player._model!.LocalPosition, Player._model.LocalScale));
+        Assert.True(Player._collider!.Enabled && Player._characterCanvas!.ActiveSelf);
+        Assert.True(Player._movementController!.Enabled);
+        Assert.Empty(_events);
+        Assert.Equal(GameState.Playing, _arena.Scene.Game.GameState);
+    }
+
     [Fact]
     public void TouchingDownWhileDroppedDoesNotMoveThePlayer()
     {
