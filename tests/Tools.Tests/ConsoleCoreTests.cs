@@ -159,6 +159,22 @@ public sealed class ConsoleCoreTests
         Assert.Equal([1, 2], order);
     }
 
+    [Fact]
+    public void A_failing_main_thread_action_is_logged_and_the_console_keeps_updating_its_views()
+    {
+        using var world = new ConsoleWorld();
+        world.StartConsole();
+        var ranAfter = false;
+        InGameConsole.RunOnMainThread(() => throw new InvalidOperationException("view handler broken"));
+        InGameConsole.RunOnMainThread(() => ranAfter = true);
+        world.Step(3);
+
+        Assert.True(ranAfter);
+        Assert.Contains(world.Logs, e => e.Kind == LogKind.Exception && e.Message == "InvalidOperationException: view handler broken");
+        // The failure is itself the first exception: the corner button still gets to show it.
+        Assert.Equal(new StrandDash.Engine.Rendering.Color(1f, 0f, 1f, 1f), world.Overlay!.SwitchingButtonImage!.Color);
+    }
+
     internal static string RepositoryRoot()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
