@@ -80,6 +80,20 @@ public sealed class PopupTests
     }
 
     [Fact]
+    public void The_template_and_an_open_window_outlive_a_scene_change()
+    {
+        using var world = new ConsoleWorld();
+        var template = InGamePopups._currentTemplate;
+        var popup = InGamePopups.ShowPopup(new("Title"), new("Body"), default, [])!;
+
+        world.Host.World.UnloadScene();
+        world.Step();
+
+        Assert.Same(template, InGamePopups._currentTemplate);
+        Assert.True(popup.IsAlive);
+    }
+
+    [Fact]
     public void A_template_that_cannot_be_copied_shows_nothing_and_says_so()
     {
         using var world = new ConsoleWorld();
