@@ -94,6 +94,28 @@ public sealed class PopupTests
     }
 
     [Fact]
+    public void A_tap_on_a_link_opens_its_address_and_a_tap_beside_it_opens_nothing()
+    {
+        using var world = new ConsoleWorld(answer: false);
+        var canvas = UiFactory.Canvas("Links", new System.Numerics.Vector2(540f, 960f), 0.5f, 5);
+        var label = UiFactory.Label(canvas.Node, "Text", "<link=\"https://example.com/terms\">Terms</link>", 48f, StrandDash.Engine.Rendering.Color.White, TextAlignment.UpperLeft);
+        label.RichText = true;
+        label.RectTransform.Stretch();
+        label.Node.AddComponent<RichTextLinkHandler>();
+        world.Step();
+        world.Host.World.Ui.ForceUpdateCanvases();
+        var top = label.RectTransform.ScreenRect.YMax;
+
+        foreach (var at in (System.Numerics.Vector2[])[new(20f, top - 20f), new(400f, top - 400f)])
+        {
+            world.Press(at);
+            world.Release(at);
+        }
+
+        Assert.Single(world.Messages, m => m.Contains("https://example.com/terms", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_template_that_cannot_be_copied_shows_nothing_and_says_so()
     {
         using var world = new ConsoleWorld();
