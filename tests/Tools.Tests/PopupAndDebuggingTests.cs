@@ -210,6 +210,27 @@ public sealed class DebuggingTests
         Assert.Equal(2, windows[0].Events.Count);
     }
 
+    [Fact]
+    public void A_drawer_runs_its_action_every_drawing_pass_until_destroyed()
+    {
+        using var world = new ConsoleWorld(answer: false);
+        var plain = new Debugging.OnGUIDrawer();
+        var named = new Debugging.OnGUIDrawer("Probe");
+        var passes = 0;
+        named.SetOnGUI(() => passes++);
+        world.Step(3);
+        Assert.Equal(3, passes);
+        Assert.NotNull(world.Host.World.Find("~OnGUIDrawer"));
+        Assert.True(world.Host.World.Find("~OnGUIDrawer#Probe")!.KeepAcrossScenes);
+
+        named.Destroy();
+        world.Step(2);
+
+        Assert.Equal(3, passes);
+        Assert.Null(world.Host.World.Find("~OnGUIDrawer#Probe"));
+        plain.Destroy();
+    }
+
     [Theory]
     [InlineData(0.5f, 0.75f)]
     [InlineData(0.75f, 1f)]
