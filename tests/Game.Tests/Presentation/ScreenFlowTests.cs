@@ -207,6 +207,33 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.Equal([.. once, .. once], _journal);
     }
 
+    [Theory]
+    [InlineData(false, "Level 7")]
+    [InlineData(true, "Level 8")]
+    public void TheLevelCaptionHidesWhenALevelEndsAndTheNextLoadShowsItWithTheHudPutAway(bool completed, string caption)
+    {
+        StartLevel();
+        var hud = HudManager.Instance!;
+        hud._settingsButton.OnClick.Invoke();
+        hud.Feedback.Activate();
+        Run(0.1);
+        Assert.True(hud.CameraDebugWindow.Node.ActiveSelf && hud.Feedback.Node.ActiveSelf && hud._leaderBoard.IsShown);
+
+        if (completed)
+            _scene.Game.LevelCompleted();
+        else
+            _scene.Game.LevelFailed();
+        Assert.False(hud._levelTmp.Node.ActiveSelf);
+
+        _scene.Game.ResetGame();
+
+        Assert.True(hud._levelTmp.Node.ActiveSelf);
+        Assert.Equal(caption, hud._levelTmp.Text);
+        Assert.False(hud.Feedback.Node.ActiveSelf);
+        Assert.False(hud.CameraDebugWindow.Node.ActiveSelf);
+        Assert.False(hud._leaderBoard.IsShown);
+    }
+
     [Fact]
     public void TheCameraWindowOpensFromTheGearAndItsSlidersChangeTheRunOnly()
     {
