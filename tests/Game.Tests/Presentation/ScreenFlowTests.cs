@@ -317,4 +317,16 @@ public sealed class ScreenFlowTests : IDisposable
 
         Assert.Equal(stored, _scene.Storage.IsSoundOn);
     }
+
+    [Fact]
+    public void TheSoundButtonFlipsTheStoredChoiceAndShowsIt()
+    {
+        var button = Menu.StartScreen.Node.GetComponentInChildren<SoundButton>(includeInactive: true)!;
+        _scene.Storage.IsSoundOn = 1;
+
+        button._button.OnClick.Invoke();
+        Assert.Equal((0, button._soundSpritesArr[0]), (_scene.Storage.IsSoundOn, button._icon.Sprite));
+        button._button.OnClick.Invoke();
+        Assert.Equal((1, button._soundSpritesArr[1]), (_scene.Storage.IsSoundOn, button._icon.Sprite));
+    }
 }
