@@ -257,6 +257,32 @@ public sealed class ScreenFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Speed", 2.5f, 2.5f)]
+    [InlineData("Collectables", 42.7f, 42f)]
+    [InlineData("Spawn rate", 1.25f, 1.25f)]
+    public void EachTuningSliderWritesItsOwnValueOfTheRun(string row, float moved, float written)
+    {
+        var hud = HudManager.Instance!;
+        hud._settingsButton.OnClick.Invoke();
+        Run(0.5);
+        var slider = hud.CameraDebugWindow.Node.Find(row)!.GetComponent<General.Scripts.Tools.VariableDebugSlider>()!;
+        var design = LevelManager.Instance!.CurrentLevelPreferences;
+        var speed = slider._miniGameConfig.Character;
+        float Read() => row switch
+        {
+            "Speed" => speed.Speed,
+            "Collectables" => design.HairPieceMaxCount,
+            _ => design.HairpieceSpawnDuration,
+        };
+        Assert.Equal("(" + General.Scripts.Tools.DebugSlider.Format(Read()) + ")", slider._defaultValueTmp.Text);
+
+        slider._slider.Value = moved;
+
+        Assert.Equal(written, Read());
+        Assert.Equal(General.Scripts.Tools.DebugSlider.Format(moved), slider._sliderValueTmp.Text);
+    }
+
+    [Theory]
     [InlineData("  Ada  ", "Ada")]
     [InlineData("   ", null)]
     [InlineData("<size=300>", "<size=300>")]
