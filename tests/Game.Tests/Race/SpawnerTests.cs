@@ -134,6 +134,25 @@ public sealed class SpawnerTests : IDisposable
         Assert.Contains(cells, c => new System.Numerics.Vector2(c.X - scissor.Position.X, c.Z - scissor.Position.Z).Length() <= scatter);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void AWonLevelStopsThePowerUpTimersAndALostOneLeavesThemRunning(bool won, bool scattered)
+    {
+        var scene = Start(7);
+        var design = LevelManager.Instance!.CurrentLevelPreferences;
+
+        if (won)
+            scene.Game.LevelCompleted();
+        else
+            scene.Game.LevelFailed();
+        scene.Host.RunFor(Math.Max(design.ScissorSpawnDuration, Math.Max(design.RainbowSpawnDuration, design.SpikeSpawnDuration)) + 0.1);
+
+        Assert.Equal(scattered, Stage(1).Scissors.Count > 0);
+        Assert.Equal(scattered, Stage(1).Rainbows.Count > 0);
+        Assert.Equal(scattered, Stage(1).Spikes.Count > 0);
+    }
+
     [Fact]
     public void ATimerThatFindsItsKindAtTheMaximumTriesAgainAPeriodLater()
     {
