@@ -70,6 +70,21 @@ public sealed class BridgeTests : IDisposable
         Assert.Equal(3, Player.HairCount);
     }
 
+    [Fact]
+    public void ALevelLoadClosesTheBridgeAndEmptiesItsSteps()
+    {
+        var bridge = MiddleBridge;
+        bridge.Open(Player);
+        bridge._bridgeStepsList[0].Activate(Player);
+        bridge._bridgeStepsList[^1].Activate(Player);
+
+        _arena.Scene.Game.ResetGame();
+
+        Assert.False(bridge._bridgeController!.Enabled);
+        Assert.All(bridge._bridgeStepsList, s => Assert.False(s.IsActive || s.ColorIndex != -1 || s._skinnedMeshRenderer!.Enabled));
+        Assert.False(bridge.IsLastStepSameColor(Player));
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]

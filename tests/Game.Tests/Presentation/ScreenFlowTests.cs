@@ -207,6 +207,33 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.Equal([.. once, .. once], _journal);
     }
 
+    [Theory]
+    [InlineData(false, "Level 7")]
+    [InlineData(true, "Level 8")]
+    public void TheLevelCaptionHidesWhenALevelEndsAndTheNextLoadShowsItWithTheHudPutAway(bool completed, string caption)
+    {
+        StartLevel();
+        var hud = HudManager.Instance!;
+        hud._settingsButton.OnClick.Invoke();
+        hud.Feedback.Activate();
+        Run(0.1);
+        Assert.True(hud.CameraDebugWindow.Node.ActiveSelf && hud.Feedback.Node.ActiveSelf && hud._leaderBoard.IsShown);
+
+        if (completed)
+            _scene.Game.LevelCompleted();
+        else
+            _scene.Game.LevelFailed();
+        Assert.False(hud._levelTmp.Node.ActiveSelf);
+
+        _scene.Game.ResetGame();
+
+        Assert.True(hud._levelTmp.Node.ActiveSelf);
+        Assert.Equal(caption, hud._levelTmp.Text);
+        Assert.False(hud.Feedback.Node.ActiveSelf);
+        Assert.False(hud.CameraDebugWindow.Node.ActiveSelf);
+        Assert.False(hud._leaderBoard.IsShown);
+    }
+
     [Fact]
     public void TheCameraWindowOpensFromTheGearAndItsSlidersChangeTheRunOnly()
     {
@@ -227,6 +254,32 @@ public sealed class ScreenFlowTests : IDisposable
         hud._settingsButton.OnClick.Invoke();
         Run(0.5);
         Assert.False(window.Node.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Speed", 2.5f, 2.5f)]
+    [InlineData("Collectables", 42.7f, 42f)]
+    [InlineData("Spawn rate", 1.25f, 1.25f)]
+    public void EachTuningSliderWritesItsOwnValueOfTheRun(string row, float moved, float written)
+    {
+        var hud = HudManager.Instance!;
+        hud._settingsButton.OnClick.Invoke();
+        Run(0.5);
+        var slider = hud.CameraDebugWindow.Node.Find(row)!.GetComponent<General.Scripts.Tools.VariableDebugSlider>()!;
+        var design = LevelManager.Instance!.CurrentLevelPreferences;
+        var speed = slider._miniGameConfig.Character;
+        float Read() => row switch
+        {
+            "Speed" => speed.Speed,
+            "Collectables" => design.HairPieceMaxCount,
+            _ => design.HairpieceSpawnDuration,
+        };
+        Assert.Equal("(" + General.Scripts.Tools.DebugSlider.Format(Read()) + ")", slider._defaultValueTmp.Text);
+
+        slider._slider.Value = moved;
+
+        Assert.Equal(written, Read());
+        Assert.Equal(General.Scripts.Tools.DebugSlider.Format(moved), slider._sliderValueTmp.Text);
     }
 
     [Theory]
@@ -289,5 +342,17 @@ public sealed class ScreenFlowTests : IDisposable
         QuorvelSDK.SendSDKEvent(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED, fetched);
 
         Assert.Equal(stored, _scene.Storage.IsSoundOn);
+    }
+
+    [Fact]
+    public void TheSoundButtonFlipsTheStoredChoiceAndShowsIt()
+    {
+        var button = Menu.StartScreen.Node.GetComponentInChildren<SoundButton>(includeInactive: true)!;
+        _scene.Storage.IsSoundOn = 1;
+
+        button._button.OnClick.Invoke();
+        Assert.Equal((0, button._soundSpritesArr[0]), (_scene.Storage.IsSoundOn, button._icon.Sprite));
+        button._button.OnClick.Invoke();
+        Assert.Equal((1, button._soundSpritesArr[1]), (_scene.Storage.IsSoundOn, button._icon.Sprite));
     }
 }

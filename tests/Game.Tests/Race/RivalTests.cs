@@ -211,4 +211,26 @@ public sealed class RivalTests : IDisposable
         Assert.Equal(rivals[0], LevelManager.Instance!.WinnerCharacter);
         Assert.All(rivals.Skip(1), r => Assert.Equal(Rival.Status.Waiting, r.CurrentStatus));
     }
+
+    [Fact]
+    public void ARivalStillRunningToTheTowerStopsWhereItIsWhenThePlayerFinishesFirst()
+    {
+        // The player's own outcome is only decided when its jump completes, so the rival's run must end here.
+        var rival = Start(1).Single();
+        rival.RunSequence();
+        _scene!.Host.RunFor(0.2);
+        var failed = 0;
+        void Count() => failed++;
+        GameManager.OnLevelFailed += Count;
+
+        LevelManager.Instance!.Player!.RunToFinishLine();
+        var stoppedAt = rival.Node.Position;
+        _scene.Host.RunFor(5);
+        GameManager.OnLevelFailed -= Count;
+
+        Assert.Equal(Rival.Status.Waiting, rival.CurrentStatus);
+        Assert.Equal(0, failed);
+        Assert.Null(LevelManager.Instance.WinnerCharacter);
+        Assert.True(Vector3.Distance(stoppedAt, rival.Node.Position) < 0.5f, $"the rival ran on from {stoppedAt} to {rival.Node.Position}");
+    }
 }

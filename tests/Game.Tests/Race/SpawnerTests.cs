@@ -115,6 +115,45 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
+    public void APowerUpWithNoFloorUnderAnyRandomPointLandsOnAFreeCellOfTheStage()
+    {
+        var scene = Start(2);
+        var design = LevelManager.Instance!.CurrentLevelPreferences;
+        var empty = Stage(2);
+        // The grid is laid; from now on no ray finds floor, and the random points spread far past the stage.
+        empty._groundLayerMask = 0;
+        empty._miniGameConfig.Collectable.DropMultiplier = 100f;
+
+        empty.Activate(design);
+        scene.Host.RunFor(design.ScissorSpawnDuration + 0.1);
+
+        var cells = empty.FreeCells.Select(c => empty.CellPosition(design.LevelLimitsArr[1], (int)c.X, (int)c.Y)).ToList();
+        var scissor = Assert.Single(empty.Scissors);
+        // It hops from there by up to its scatter radius.
+        var scatter = empty._miniGameConfig.Collectable.Scissor.RandomSphereRadius + 0.01f;
+        Assert.Contains(cells, c => new System.Numerics.Vector2(c.X - scissor.Position.X, c.Z - scissor.Position.Z).Length() <= scatter);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void AWonLevelStopsThePowerUpTimersAndALostOneLeavesThemRunning(bool won, bool scattered)
+    {
+        var scene = Start(7);
+        var design = LevelManager.Instance!.CurrentLevelPreferences;
+
+        if (won)
+            scene.Game.LevelCompleted();
+        else
+            scene.Game.LevelFailed();
+        scene.Host.RunFor(Math.Max(design.ScissorSpawnDuration, Math.Max(design.RainbowSpawnDuration, design.SpikeSpawnDuration)) + 0.1);
+
+        Assert.Equal(scattered, Stage(1).Scissors.Count > 0);
+        Assert.Equal(scattered, Stage(1).Rainbows.Count > 0);
+        Assert.Equal(scattered, Stage(1).Spikes.Count > 0);
+    }
+
+    [Fact]
     public void ATimerThatFindsItsKindAtTheMaximumTriesAgainAPeriodLater()
     {
         // One scissor at most, every 8 s.
