@@ -40,6 +40,7 @@ public sealed class MediationLifecycleTests
         Assert.Null(world.Host.World.Find("QuorvelIronSource"));
         Assert.Empty(world.Alert.Recorder.Calls);
         Assert.Empty(world.Calls("init"));
+        Assert.False(QuorvelIronSource.IsInterstitialInGap());
 
         QuorvelSDK.SendSDKEvent(InternalAppTracking.APP_TRACKER_INITIALIZED);
         QuorvelSDK.SendSDKEvent(InternalAppTracking.APP_TRACKER_INITIALIZED);
@@ -48,6 +49,7 @@ public sealed class MediationLifecycleTests
         Assert.True(world.Host.World.Find("QuorvelIronSource")!.KeepAcrossScenes);
         Assert.Single(world.Alert.Recorder.Named("Show"));
         Assert.Single(world.Calls("init"));
+        Assert.True(QuorvelIronSource.IsInterstitialInGap());
     }
 
     /// <summary>The usual order on a device: remote configuration arrives while consent and start-up are still under way.</summary>
