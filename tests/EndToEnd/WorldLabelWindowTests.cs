@@ -19,16 +19,8 @@ public sealed class WorldLabelWindowTests : IDisposable
     [WindowFact]
     public void ALabelBehindAWallIsHiddenWhileOneInTheOpenShows()
     {
-        using var host = WindowHost.Open(
-            new HostOptions { DataFolder = _folder, Seed = 1 },
-            new WindowSettings { FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "DejaVuSans.ttf"), VSync = false });
-        host.Start(_ =>
+        var capture = Capture(Vector3.Zero, new Vector3(0f, 0f, 10f), () =>
         {
-            var camera = new SceneNode("Main Camera") { Tag = Camera.MainCameraTag, LocalPosition = Vector3.Zero };
-            var lens = camera.AddComponent<Camera>();
-            lens.FieldOfView = 60f;
-            lens.Background = new Color(0.1f, 0.1f, 0.1f);
-            camera.LookAt(new Vector3(0f, 0f, 10f));
             Label("Behind", new Vector3(-1.5f, 0f, 10f));
             Label("Open", new Vector3(1.5f, 0f, 10f));
             var wall = new SceneNode("Wall") { LocalPosition = new Vector3(-1.8f, 0f, 6f), LocalScale = new Vector3(3.4f, 3f, 0.2f) };
@@ -36,16 +28,7 @@ public sealed class WorldLabelWindowTests : IDisposable
             renderer.Mesh = Mesh.Box;
             renderer.SharedMaterial = new Material("Wall", new Color(0.2f, 0.2f, 0.6f));
         });
-        var frames = 0;
 
-        host.Run(() =>
-        {
-            if (++frames == 3)
-                host.Renderer.RequestCapture();
-            return frames >= 4;
-        });
-
-        var capture = host.Renderer.LastCapture!;
         Assert.Equal(0, WhitePixels(capture, 0, capture.Width / 2));
         Assert.True(WhitePixels(capture, capture.Width / 2, capture.Width) > 50, "the label in the open did not show");
     }
@@ -68,17 +51,9 @@ public sealed class WorldLabelWindowTests : IDisposable
 
     private int LetteringPixels(bool block, bool turnedAway)
     {
-        using var host = WindowHost.Open(
-            new HostOptions { DataFolder = _folder, Seed = 1 },
-            new WindowSettings { FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "DejaVuSans.ttf"), VSync = false });
-        host.Start(_ =>
+        // Looking along the block's face from its left, 25 degrees off it.
+        var capture = Capture(new Vector3(-9f, 0f, -4.2f), Vector3.Zero, () =>
         {
-            // Looking along the block's face from its left, 25 degrees off it.
-            var camera = new SceneNode("Main Camera") { Tag = Camera.MainCameraTag, LocalPosition = new Vector3(-9f, 0f, -4.2f) };
-            var lens = camera.AddComponent<Camera>();
-            lens.FieldOfView = 60f;
-            lens.Background = new Color(0.1f, 0.1f, 0.1f);
-            camera.LookAt(Vector3.Zero);
             if (block)
             {
                 var body = new SceneNode("Block") { LocalPosition = new Vector3(0f, 0f, 1f), LocalScale = new Vector3(8f, 2f, 2f) };
@@ -93,6 +68,24 @@ public sealed class WorldLabelWindowTests : IDisposable
             label.SurfaceHeight = 1.2f;
             label.Color = Color.White;
         });
+        return WhitePixels(capture, 0, capture.Width);
+    }
+
+    /// <summary>The third frame of a window whose camera at <paramref name="eye"/> looks at <paramref name="target"/>.</summary>
+    private StrandDash.Engine.Raylib.Rendering.ScreenCapture Capture(Vector3 eye, Vector3 target, Action build)
+    {
+        using var host = WindowHost.Open(
+            new HostOptions { DataFolder = _folder, Seed = 1 },
+            new WindowSettings { FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "DejaVuSans.ttf"), VSync = false });
+        host.Start(_ =>
+        {
+            var camera = new SceneNode("Main Camera") { Tag = Camera.MainCameraTag, LocalPosition = eye };
+            var lens = camera.AddComponent<Camera>();
+            lens.FieldOfView = 60f;
+            lens.Background = new Color(0.1f, 0.1f, 0.1f);
+            camera.LookAt(target);
+            build();
+        });
         var frames = 0;
         host.Run(() =>
         {
@@ -100,8 +93,7 @@ public sealed class WorldLabelWindowTests : IDisposable
                 host.Renderer.RequestCapture();
             return frames >= 4;
         });
-        var capture = host.Renderer.LastCapture!;
-        return WhitePixels(capture, 0, capture.Width);
+        return host.Renderer.LastCapture!;
     }
 
     private static void Label(string name, Vector3 position)

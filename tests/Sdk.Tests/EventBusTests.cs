@@ -110,6 +110,22 @@ public sealed class EventBusTests : IDisposable
     }
 
     [Fact]
+    public void An_entry_emptied_of_its_listeners_stays_with_its_fire_once_state()
+    {
+        Action<object> first = _ => _ran.Add("first");
+        QuorvelSDK.AddListener(Name, first, triggerOnce: true);
+        QuorvelSDK.SendSDKEvent(Name, 1);
+        QuorvelSDK.RemoveListener(Name, first);
+        QuorvelSDK.RemoveListener(Name, first);
+
+        QuorvelSDK.AddListener(Name, (object _) => _ran.Add("second"), triggerOnce: true);
+        QuorvelSDK.SendSDKEvent(Name, 2);
+
+        Assert.Equal(["first"], _ran);
+        Assert.Empty(_world.Errors);
+    }
+
+    [Fact]
     public void A_late_listener_misses_the_earlier_send_but_the_event_counts_as_emitted()
     {
         QuorvelSDK.SendSDKEvent(Name);
@@ -191,6 +207,17 @@ public sealed class EventBusTests : IDisposable
         QuorvelSDK.BindSDKEventInvoker(Name, out Action? invoker);
 
         Assert.Throws<InvalidOperationException>(() => invoker!());
+    }
+
+    [Fact]
+    public void A_binding_that_fails_is_logged_and_hands_back_no_invoker()
+    {
+        QuorvelSDK.BindSDKEventInvoker(Name, null!, out Action? plain);
+        QuorvelSDK.BindSDKEventInvoker(Name, null!, out Action<string>? text);
+
+        Assert.Null(plain);
+        Assert.Null(text);
+        Assert.Equal(2, _world.Errors.Count());
     }
 
     [Fact]

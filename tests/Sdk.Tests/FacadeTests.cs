@@ -73,6 +73,41 @@ public sealed class FacadeTests : IDisposable
         Assert.Throws<KeyNotFoundException>(() => CoroutineRunner);
     }
 
+    public static TheoryData<string, Action> BinderCalls => new()
+    {
+        { nameof(UpdateUserProperty), () => UpdateUserProperty("TL_CGI", 1) },
+        { nameof(DisableBanner), DisableBanner },
+        { nameof(EnableBanner), EnableBanner },
+        { nameof(DisableInterstitial), DisableInterstitial },
+        { nameof(EnableInterstitial), EnableInterstitial },
+        { nameof(IsInterstitialAdReady), () => IsInterstitialAdReady() },
+        { nameof(IsInterstitialInGap), () => IsInterstitialInGap() },
+        { nameof(IsRewardedAdReady), () => IsRewardedAdReady() },
+        { nameof(AreBannerAdsDisabled), () => AreBannerAdsDisabled() },
+        { nameof(AreInterstitialAdsDisabled), () => AreInterstitialAdsDisabled() },
+        { nameof(RC_GetString), () => RC_GetString("k", "d") },
+        { nameof(RC_GetInt), () => RC_GetInt("k", 1) },
+        { nameof(RC_GetLong), () => RC_GetLong("k", 1) },
+        { nameof(RC_GetFloat), () => RC_GetFloat("k", 1) },
+        { nameof(RC_GetDouble), () => RC_GetDouble("k", 1) },
+        { nameof(RC_GetBool), () => RC_GetBool("k", true) },
+        { nameof(GetRemoteDocument), () => GetRemoteDocument(false, _ => { }, "configs") },
+        { nameof(CoroutineRunner), () => _ = CoroutineRunner },
+        { nameof(GetCountry), () => GetCountry() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BinderCalls))]
+    public void Once_started_every_call_that_needs_a_bound_function_finds_one_before_any_outside_service_answers(string call, Action run)
+    {
+        // The outside services of this world never start, so only the early placeholders are bound.
+        using var started = new SdkWorld();
+
+        var failure = Record.Exception(run);
+
+        Assert.True(failure is null, $"{call}: {failure}");
+    }
+
     [Fact]
     public void Binder_calls_pass_their_arguments_in_order()
     {

@@ -85,6 +85,20 @@ public sealed class GlobalDataTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_listener_stops_the_later_ones_and_reaches_the_caller_after_the_value_changed()
+    {
+        var slot = Get(Key);
+        slot.SetListener(GlobalDataState.Created, _ => throw new InvalidOperationException("listener broke"));
+        slot.SetListener(GlobalDataState.Created, _ => _heard.Add("later"));
+
+        Assert.Throws<InvalidOperationException>(() => Set(Key, 1));
+
+        Assert.Empty(_heard);
+        Assert.Equal(GlobalDataState.Created, slot.CurrentState);
+        Assert.Equal(1, slot.GetData<int>());
+    }
+
+    [Fact]
     public void Any_value_serves_as_a_key_through_its_text()
     {
         Set(GlobalDataState.Updated, "v");

@@ -86,20 +86,36 @@ public sealed class PipelineTests : IDisposable
         Assert.Equal(["fail1"], tested);
     }
 
-    [Fact]
-    public void A_failing_fail_callback_reaches_the_caller_and_leaves_the_pipeline_unevaluated()
+    [Theory]
+    [InlineData("condition", 2)]
+    [InlineData("fail callback", 2)]
+    [InlineData("success callback", 1)]
+    public void A_failure_reaches_the_caller_and_only_a_failing_success_callback_counts_as_evaluated(string failing, int attempts)
     {
-        var attempts = 0;
-        var pipeline = Pipeline.Create()
-            .AddSuccessCondition(() => false)
-            .AddFailCallback(() =>
-            {
-                attempts++;
-                throw new InvalidOperationException("fail callback broke");
-            });
+        var tried = 0;
+        var later = 0;
+        var pipeline = Pipeline.Create();
+        pipeline.AddSuccessCondition(() => failing == "condition" ? Broke(ref tried) : failing == "success callback");
+        pipeline.AddSuccessCallback(() => Broke(ref tried)).AddSuccessCallback(() => later++);
+        pipeline.AddFailCallback(() => Broke(ref tried)).AddFailCallback(() => later++);
 
         Assert.Throws<InvalidOperationException>(pipeline.Evaluate);
-        Assert.Throws<InvalidOperationException>(pipeline.Evaluate);
-        Assert.Equal(2, attempts);
+        if (attempts == 2)
+        {
+            Assert.Throws<InvalidOperationException>(pipeline.Evaluate);
+        }
+        else
+        {
+            pipeline.Evaluate();
+        }
+
+        Assert.Equal(attempts, tried);
+        Assert.Equal(0, later);
+
+        static bool Broke(ref int tried)
+        {
+            tried++;
+            throw new InvalidOperationException("broke");
+        }
     }
 }

@@ -183,6 +183,22 @@ public sealed class UserDataTests : IDisposable
         Assert.Equal(2, UserData.Load("fresh", 0));
     }
 
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("{\"Keys\":[\"a\"],\"Values\":[1,2,3]}", 1)]
+    [InlineData("{\"Keys\":[\"a\",\"b\",\"a\"],\"Values\":[1,2,3]}", 3)]
+    public void Empty_files_surplus_values_and_repeated_keys_are_read_without_keeping_anything_aside(string text, int? a)
+    {
+        _world.Dispose();
+        File.WriteAllBytes(FilePath, new UnicodeEncoding(false, false).GetBytes(text));
+
+        _world = new SdkWorld(dataFolder: _folder);
+
+        Assert.Equal(a, UserData.HasKey("a") ? UserData.Load("a", 0) : null);
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+        Assert.Empty(_world.Errors);
+    }
+
     [Fact]
     public void A_file_an_editor_saved_back_with_a_byte_order_mark_is_read()
     {

@@ -134,6 +134,31 @@ public sealed class UtilitiesTests : IDisposable
         Assert.Equal(["down 1", "down 2", "up 2"], heard);
     }
 
+    [Fact]
+    public void Touch_subscriptions_from_many_threads_at_once_are_none_of_them_lost()
+    {
+        var heard = 0;
+        var threads = Enumerable.Range(0, 4).Select(_ => new Thread(() =>
+        {
+            var mine = Enumerable.Range(0, 500).Select(_ => new Action<int>(_ => Interlocked.Increment(ref heard))).ToArray();
+            foreach (var subscriber in mine)
+            {
+                TouchTrackingUtility.TouchDownTracked += subscriber;
+            }
+
+            foreach (var subscriber in mine[..250])
+            {
+                TouchTrackingUtility.TouchDownTracked -= subscriber;
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Touches((0, TouchPhase.Began));
+
+        Assert.Equal(4 * 250, heard);
+    }
+
     private void Touches(params (int Finger, TouchPhase Phase)[] touches)
     {
         _world.Host.Input.SetTouches(touches.Select(t => new Touch(t.Finger, Vector2.Zero, t.Phase)));
