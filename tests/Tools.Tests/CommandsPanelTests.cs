@@ -27,6 +27,22 @@ public static class SampleCommands
     public static string? OnlyGetter => null;
 }
 
+/// <summary>Marked members that fail when called.</summary>
+public static class FailingCommands
+{
+    public const string Group = "~Tests failing";
+
+    [InGameConsoleBindMethod("Broken Method", Group)]
+    public static void BrokenMethod() => throw new InvalidOperationException("method broken");
+
+    [InGameConsoleBindProperty("Broken Property", Group)]
+    public static int BrokenProperty
+    {
+        get => throw new InvalidOperationException("getter broken");
+        set => throw new InvalidOperationException("setter broken");
+    }
+}
+
 public sealed class CommandsPanelTests
 {
     [Fact]
@@ -113,6 +129,25 @@ public sealed class CommandsPanelTests
         Assert.Contains("True", Labels(box));
         Buttons(box).First(b => ButtonText(b) == "Call").OnClick.Invoke();
         Assert.Equal((0, true), SampleCommands.Calls[^1]);
+    }
+
+    [Theory]
+    [InlineData("Broken Method", "Call", "method broken")]
+    [InlineData("Broken Property", "Call Getter", "getter broken")]
+    [InlineData("Broken Property", "Call Setter", "setter broken")]
+    public void A_member_that_fails_is_logged_as_its_own_exception_and_the_form_shows_nothing(string label, string button, string failure)
+    {
+        using var world = new ConsoleWorld();
+        var panel = world.BuildCommands();
+        InGameConsoleConfig.StopAfterAnyException = false;
+        var box = BoxOf(panel, label);
+
+        Buttons(box).First(b => ButtonText(b) == button).OnClick.Invoke();
+
+        Assert.Contains(world.Logs, e => e.Kind == LogKind.Exception && e.Message == "InvalidOperationException: " + failure);
+        Assert.Null(panel.FormOf(label)!.Problem);
+        if (button == "Call Getter")
+            Assert.Contains("get result: *Not Called Yet*", Labels(box));
     }
 
     [Theory]

@@ -48,8 +48,10 @@ public sealed class ConsoleCoreTests
         Assert.Equal("second", only.Message);
     }
 
-    [Fact]
-    public void Untracked_kinds_are_skipped_but_the_first_exception_is_kept_and_ends_capture()
+    [Theory]
+    [InlineData(LogKind.Exception)]
+    [InlineData(LogKind.Assert)]
+    public void Untracked_kinds_are_skipped_but_the_first_exception_is_kept_and_ends_capture(LogKind failure)
     {
         using var world = new ConsoleWorld();
         world.StartConsole();
@@ -58,13 +60,16 @@ public sealed class ConsoleCoreTests
         var before = console.Count;
         Log.Warning("not tracked");
         Assert.Equal(before, console.Count);
-        Log.Exception(new InvalidOperationException("boom"));
+        if (failure == LogKind.Assert)
+            Log.Assert(false, "boom");
+        else
+            Log.Exception(new InvalidOperationException("boom"));
         Assert.Equal(before + 1, console.Count);
         Log.Info("after the exception");
         Log.Error("after the exception");
         Assert.Equal(before + 1, console.Count);
         Assert.True(InGameConsole.TryGetLogItem(console.Count - 1, out var last));
-        Assert.Equal(LogKind.Exception, last.Kind);
+        Assert.Equal(failure, last.Kind);
     }
 
     [Fact]
@@ -84,6 +89,47 @@ public sealed class ConsoleCoreTests
         Log.Exception(new InvalidOperationException("boom"));
         Log.Info("still captured");
         Assert.Equal(before + 1, console.Count);
+    }
+
+    [Fact]
+    public void Messages_from_many_threads_are_all_kept_in_each_threads_order_and_views_hear_of_them_on_the_main_thread()
+    {
+        using var world = new ConsoleWorld();
+        world.StartConsole();
+        InGameConsoleConfig.SetMaxTrackedLogCount(10_000);
+        var notifiedOn = new List<int>();
+        InGameConsole.LogCountChanged += () => notifiedOn.Add(Environment.CurrentManagedThreadId);
+        const int Threads = 8;
+        const int PerThread = 300;
+        var workers = new List<Thread>();
+        for (var t = 0; t < Threads; t++)
+        {
+            var thread = t;
+            workers.Add(new Thread(() =>
+            {
+                for (var i = 0; i < PerThread; i++)
+                    Log.Info($"worker {thread} {i}");
+            }));
+        }
+        workers.ForEach(w => w.Start());
+        while (workers.Exists(w => w.IsAlive))
+        {
+            // The main thread reads while the workers write, as the logs page does.
+            _ = InGameConsole.TryGetLogItem(InGameConsole.Instance!.Count - 1, out _);
+            world.Step();
+        }
+        world.Step(2);
+
+        var captured = InGameConsole.Logs.Select(e => e.Message).Where(m => m.StartsWith("worker ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(Threads * PerThread, captured.Count);
+        for (var t = 0; t < Threads; t++)
+        {
+            var prefix = $"worker {t} ";
+            var order = captured.Where(m => m.StartsWith(prefix, StringComparison.Ordinal)).Select(m => int.Parse(m[prefix.Length..], System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(Enumerable.Range(0, PerThread), order);
+        }
+        Assert.NotEmpty(notifiedOn);
+        Assert.All(notifiedOn, id => Assert.Equal(world.Host.World.MainThreadId, id));
     }
 
     [Theory]
@@ -157,6 +203,22 @@ public sealed class ConsoleCoreTests
         });
         InGameConsole.ExecuteOnMainThread();
         Assert.Equal([1, 2], order);
+    }
+
+    [Fact]
+    public void A_failing_main_thread_action_is_logged_and_the_console_keeps_updating_its_views()
+    {
+        using var world = new ConsoleWorld();
+        world.StartConsole();
+        var ranAfter = false;
+        InGameConsole.RunOnMainThread(() => throw new InvalidOperationException("view handler broken"));
+        InGameConsole.RunOnMainThread(() => ranAfter = true);
+        world.Step(3);
+
+        Assert.True(ranAfter);
+        Assert.Contains(world.Logs, e => e.Kind == LogKind.Exception && e.Message == "InvalidOperationException: view handler broken");
+        // The failure is itself the first exception: the corner button still gets to show it.
+        Assert.Equal(new StrandDash.Engine.Rendering.Color(1f, 0f, 1f, 1f), world.Overlay!.SwitchingButtonImage!.Color);
     }
 
     internal static string RepositoryRoot()

@@ -116,6 +116,31 @@ public sealed class LogsPanelTests
     }
 
     [Fact]
+    public void Scrolling_through_every_entry_reuses_rows_instead_of_making_more()
+    {
+        using var world = new ConsoleWorld();
+        var panel = PanelWith200Entries(world);
+        var made = panel.LogItemsScroll.Content!.Node.Children.Count(c => c.Name == "~LogItem");
+        var mostInUse = 0;
+        for (var y = 0f; y <= 200 * 42f; y += 37f)
+        {
+            panel.UpdateScroll(y);
+            mostInUse = Math.Max(mostInUse, panel.VisibleLogs.Count);
+        }
+        for (var y = 200 * 42f; y >= 0f; y -= 250f)
+        {
+            panel.UpdateScroll(y);
+            mostInUse = Math.Max(mostInUse, panel.VisibleLogs.Count);
+        }
+
+        // 420 units of view and 64 either side hold at most 15 rows at once (548 / 42 rounded up, plus one).
+        Assert.Equal(15, mostInUse);
+        var rows = panel.LogItemsScroll.Content!.Node.Children.Count(c => c.Name == "~LogItem");
+        Assert.Equal(Math.Max(made, mostInUse), rows);
+        Assert.Equal(rows, panel.VisibleLogs.Count + InGameConsoleLogItemPool.IdleCount);
+    }
+
+    [Fact]
     public void A_new_message_on_a_full_list_rewrites_every_row_in_place()
     {
         using var world = new ConsoleWorld();

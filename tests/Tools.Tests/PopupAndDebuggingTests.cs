@@ -80,6 +80,42 @@ public sealed class PopupTests
     }
 
     [Fact]
+    public void The_template_and_an_open_window_outlive_a_scene_change()
+    {
+        using var world = new ConsoleWorld();
+        var template = InGamePopups._currentTemplate;
+        var popup = InGamePopups.ShowPopup(new("Title"), new("Body"), default, [])!;
+
+        world.Host.World.UnloadScene();
+        world.Step();
+
+        Assert.Same(template, InGamePopups._currentTemplate);
+        Assert.True(popup.IsAlive);
+    }
+
+    [Fact]
+    public void A_tap_on_a_link_opens_its_address_and_a_tap_beside_it_opens_nothing()
+    {
+        using var world = new ConsoleWorld(answer: false);
+        var canvas = UiFactory.Canvas("Links", new System.Numerics.Vector2(540f, 960f), 0.5f, 5);
+        var label = UiFactory.Label(canvas.Node, "Text", "<link=\"https://example.com/terms\">Terms</link>", 48f, StrandDash.Engine.Rendering.Color.White, TextAlignment.UpperLeft);
+        label.RichText = true;
+        label.RectTransform.Stretch();
+        label.Node.AddComponent<RichTextLinkHandler>();
+        world.Step();
+        world.Host.World.Ui.ForceUpdateCanvases();
+        var top = label.RectTransform.ScreenRect.YMax;
+
+        foreach (var at in (System.Numerics.Vector2[])[new(20f, top - 20f), new(400f, top - 400f)])
+        {
+            world.Press(at);
+            world.Release(at);
+        }
+
+        Assert.Single(world.Messages, m => m.Contains("https://example.com/terms", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_template_that_cannot_be_copied_shows_nothing_and_says_so()
     {
         using var world = new ConsoleWorld();
@@ -172,6 +208,27 @@ public sealed class DebuggingTests
         QuorvelSDK.SendSDKEvent(QuorvelEvent.InternalAnalytics.EVENT_OCCURED_FOR_ALL_PLATFORMS, ("Third", (Dictionary<string, object?>?)null));
         Assert.Equal(3, windows[1].Events.Count);
         Assert.Equal(2, windows[0].Events.Count);
+    }
+
+    [Fact]
+    public void A_drawer_runs_its_action_every_drawing_pass_until_destroyed()
+    {
+        using var world = new ConsoleWorld(answer: false);
+        var plain = new Debugging.OnGUIDrawer();
+        var named = new Debugging.OnGUIDrawer("Probe");
+        var passes = 0;
+        named.SetOnGUI(() => passes++);
+        world.Step(3);
+        Assert.Equal(3, passes);
+        Assert.NotNull(world.Host.World.Find("~OnGUIDrawer"));
+        Assert.True(world.Host.World.Find("~OnGUIDrawer#Probe")!.KeepAcrossScenes);
+
+        named.Destroy();
+        world.Step(2);
+
+        Assert.Equal(3, passes);
+        Assert.Null(world.Host.World.Find("~OnGUIDrawer#Probe"));
+        plain.Destroy();
     }
 
     [Theory]

@@ -166,7 +166,11 @@ public sealed class InGameConsole
         Log.Unsubscribe(_capture);
     }
 
-    /// <summary>Runs queued main-thread actions, first in first out, until none is left (including ones queued meanwhile).</summary>
+    /// <summary>
+    /// Runs queued main-thread actions, first in first out, until none is left (including ones queued meanwhile).
+    /// An action that fails is logged and the next one runs: a failure leaving the pump would end it for the run,
+    /// and with it every later view update of the console.
+    /// </summary>
     internal static void ExecuteOnMainThread()
     {
         while (true)
@@ -177,7 +181,7 @@ public sealed class InGameConsole
                 if (!_mainThreadActions.TryDequeue(out action!))
                     return;
             }
-            action();
+            Guarded.Invoke(action);
         }
     }
 

@@ -48,6 +48,8 @@ internal static class PopupResources
     {
         var template = Template.Instantiate();
         template.Node.Root.Name = "~" + Template.Name;
+        // An inactive copy is never created as a window, so it does not mark itself to outlive a scene change.
+        template.Node.Root.KeepAcrossScenes = true;
         return template;
     }
 

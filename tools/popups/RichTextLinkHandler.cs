@@ -13,4 +13,11 @@ public sealed class RichTextLinkHandler : Component, IPointerClickHandler
         if (label?.FindLink(eventData.Position) is { Length: > 0 } id)
             Application.OpenUrl(id);
     }
+
+    // Labels let the pointer through unless told otherwise; this one has to catch taps to find its links.
+    protected override void OnEnable()
+    {
+        if (Node.GetComponent<Label>() is { } label)
+            label.RaycastTarget = true;
+    }
 }
