@@ -90,7 +90,7 @@ public static class QuorvelAnalytics
 
         if (platforms is null)
         {
-            throw new InvalidCastException($"'{eventName}': the platform list is none.");
+            throw new InvalidCastException($"'{eventName}': '{OPTION_SELECTED_PLATFORMS}' gave no platform list; the event is not sent.");
         }
 
         if (platforms.Length == 1 && string.Equals(platforms[0], PLATFORMS_ALL, StringComparison.Ordinal))

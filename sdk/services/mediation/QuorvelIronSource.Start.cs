@@ -65,7 +65,7 @@ public sealed partial class QuorvelIronSource
         QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.SHOW_REWARDED_AD, ShowRewarded);
         QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.SHOW_BANNER_FIELD, ShowBanner);
         QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.HIDE_BANNER_FIELD, HideBanner);
-        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, () => _interstitialShowGapTimer.IsDone() ? BoxedFalse : BoxedTrue);
+        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_IN_GAP, static () => IsInterstitialInGap() ? BoxedTrue : BoxedFalse);
         QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY, () => IsInterstitialReady() ? BoxedTrue : BoxedFalse);
         QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_REWARDED_AD_READY, () => IsRewardedReady() ? BoxedTrue : BoxedFalse);
 
@@ -96,6 +96,9 @@ public sealed partial class QuorvelIronSource
     public static bool IsInterstitialReady() => Agent.isInterstitialReady();
 
     public static bool IsRewardedReady() => Agent.isRewardedVideoAvailable();
+
+    /// <summary>True while the minimum gap between interstitials runs; before the SDK has started there is no gap.</summary>
+    public static bool IsInterstitialInGap() => _instance?._interstitialShowGapTimer is { } gap && !gap.IsDone();
 
     public void ShowInterstitial()
     {

@@ -96,7 +96,8 @@ public sealed class AnalyticsRoutingTests : IDisposable
     [Theory]
     [InlineData("WithGameProgress", "yes")]
     [InlineData("SelectedPlatforms", "FIREBASE")]
-    public void A_bad_option_sends_nothing_and_is_logged(string option, string value)
+    [InlineData("SelectedPlatforms", null)]
+    public void A_bad_option_sends_nothing_and_is_logged(string option, string? value)
     {
         QuorvelSDK.SendAnalyticEvent("BadOption", null, new Dictionary<string, object?> { [option] = value });
 

@@ -105,6 +105,21 @@ public sealed class AppTrackingTests
     }
 
     [Fact]
+    public void A_start_that_fails_is_logged_and_lost_while_the_listeners_after_it_still_hear_it()
+    {
+        // A count stored as text, as a damaged playerData.bin could hold it.
+        using var world = StartedWorld(prepare: folder => File.WriteAllBytes(
+            Path.Combine(folder, "playerData.bin"), System.Text.Encoding.Unicode.GetBytes("{\"Keys\":[\"TL_count_INT\"],\"Values\":[\"many\"]}")));
+        var heard = world.Listen(InternalAnalytics.AD_INT_START);
+
+        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_START, Interstitial);
+
+        Assert.Single(heard);
+        Assert.Contains(world.Errors, e => e.StartsWith("[QuorvelSDK] -> QuorvelAppTracking Send App Tracking Analytic Exception \n|-", StringComparison.Ordinal));
+        Assert.Empty(world.FirebaseEvent("AD_INT_START_IronSource"));
+    }
+
+    [Fact]
     public void An_interstitials_revenue_also_reaches_the_campaign_reporting_event_and_a_rewarded_ones_does_not()
     {
         using var world = StartedWorld();
