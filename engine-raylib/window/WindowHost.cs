@@ -60,21 +60,41 @@ public sealed class WindowHost : EngineHost
         if (!File.Exists(settings.FontPath))
             throw AuthoredPath.Of(settings.FontPath).Error("the font is missing");
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = (ConfigFlags)0;
         if (settings.Resizable)
             flags |= ConfigFlags.ResizableWindow;
         if (settings.VSync)
             flags |= ConfigFlags.VSyncHint;
-        Rl.SetConfigFlags(flags);
-        using (ReachDisplay())
-            Rl.InitWindow(settings.Width, settings.Height, settings.Title);
-        if (!Rl.IsWindowReady())
-            throw new WindowUnavailableException("The window could not be opened (no OpenGL 3.3 context).");
+        // The driver is known only once a context exists, and multisampling only chosen before: the window opens
+        // hidden without it, and again with it unless the driver rasterises on the processor, where four samples
+        // a pixel cost frames at 60 a second. Raylib keeps the flags of the first opening, so only adding works.
+        InitWindow(settings, flags | ConfigFlags.HiddenWindow);
+        var renderer = GlDriver.RendererName();
+        var software = GlDriver.IsSoftware(renderer);
+        if (settings.Multisampling ?? !software)
+        {
+            Rl.CloseWindow();
+            InitWindow(settings, flags | ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
+        }
+        else if (software)
+        {
+            Log.Info($"OpenGL renderer {renderer} draws on the processor: no multisampling.");
+        }
+        Rl.ClearWindowState(ConfigFlags.HiddenWindow);
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(270, 480);
         Rl.SetTargetFPS(60);
         var font = LoadFont(settings.FontPath);
         return new WindowHost(options, new RaylibRenderer(font), font) { _mouseDrivesPointer = settings.MouseDrivesPointer };
+    }
+
+    private static void InitWindow(WindowSettings settings, ConfigFlags flags)
+    {
+        Rl.SetConfigFlags(flags);
+        using (ReachDisplay())
+            Rl.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Rl.IsWindowReady())
+            throw new WindowUnavailableException("The window could not be opened (no OpenGL 3.3 context).");
     }
 
     /// <summary>True when a display server can be reached.</summary>

@@ -9,6 +9,9 @@ public sealed record WindowSettings
     public bool Resizable { get; init; } = true;
     public bool VSync { get; init; } = true;
 
+    /// <summary>Four samples a pixel at the edges. By default on, unless the driver draws on the processor.</summary>
+    public bool? Multisampling { get; init; }
+
     /// <summary>Whether the mouse drives the pointer; off while something else (a bot) presses and moves it.</summary>
     public bool MouseDrivesPointer { get; init; } = true;
 

@@ -16,12 +16,17 @@ public sealed class WindowSmokeTests : IDisposable
             Directory.Delete(_folder, recursive: true);
     }
 
-    [WindowFact]
-    public void TheDemoSceneDrawsInARealWindow()
+    /// <summary>Multisampling left to the driver, asked for (the window opens a second time) and refused.</summary>
+    [WindowTheory]
+    [InlineData(null)]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheDemoSceneDrawsInARealWindow(bool? multisampling)
     {
         using var host = WindowHost.Open(
             new HostOptions { DataFolder = _folder, Seed = 1 },
-            new WindowSettings { FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "DejaVuSans.ttf"), VSync = false });
+            new WindowSettings { FontPath = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "DejaVuSans.ttf"), VSync = false, Multisampling = multisampling });
+        Assert.False(Raylib_cs.Raylib.IsWindowHidden(), "the window stayed hidden");
         host.Start(DemoScene.Build);
         var frames = 0;
 
