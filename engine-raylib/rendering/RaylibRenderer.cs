@@ -9,9 +9,9 @@ namespace StrandDash.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws a world's <see cref="RenderScene"/> with raylib: opaque meshes batched by mesh and material (groups of
-/// more than one go through the instanced shader), blob shadows, particles and lines, then world labels facing
-/// the camera at a fixed pixel size, hidden by what stands in front of them. <see cref="BeginFrame"/> leaves drawing open so that the UI passes draw on top, and
-/// <see cref="EndFrame"/> presents.
+/// more than one go through the instanced shader), blob shadows, particles and lines, then world labels (facing
+/// the camera at a fixed pixel size, or lettering on a surface) and bars, hidden by what stands in front of them.
+/// <see cref="BeginFrame"/> leaves drawing open so that the UI passes draw on top, and <see cref="EndFrame"/> presents.
 /// <para>The engine's world has x right, y up and z forward; the screen's has z toward the viewer, so every
 /// world position is mirrored in z on its way to the GPU and face culling is off.</para>
 /// </summary>
@@ -282,10 +282,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// Each label on a plane facing the camera, sized by its depth so that its text keeps its pixel size, and
-    /// depth-tested so that what stands in front of it hides it (a tower's numbers behind the arena, a name
-    /// behind a wall). The depth buffer is read-only meanwhile: a glyph's transparent box must not hide the
-    /// labels drawn after it.
+    /// Each label on a plane facing the camera, sized by its depth so that its text keeps its pixel size, or, with
+    /// a surface height, in its node's plane at that height; depth-tested so that what stands in front of it hides
+    /// it (a tower's numbers behind the arena, a name behind a wall). The depth buffer is read-only meanwhile: a
+    /// glyph's transparent box must not hide the labels drawn after it.
     /// </summary>
     private void DrawLabels(RenderScene scene, Camera3D view)
     {
@@ -345,7 +345,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>The camera's axes for one frame of labels and bars, which keep a fixed size on screen.</summary>
+    /// <summary>The camera's axes for one frame of labels and bars: where their text pixels go in the world.</summary>
     private readonly struct LabelFrame
     {
         private readonly Vector3 _position;

@@ -65,20 +65,24 @@ public sealed class WindowHost : EngineHost
             flags |= ConfigFlags.ResizableWindow;
         if (settings.VSync)
             flags |= ConfigFlags.VSyncHint;
-        // The driver is known only once a context exists, and multisampling only chosen before: the window opens
-        // hidden without it, and again with it unless the driver rasterises on the processor, where four samples
-        // a pixel cost frames at 60 a second. Raylib keeps the flags of the first opening, so only adding works.
-        InitWindow(settings, flags | ConfigFlags.HiddenWindow);
-        var renderer = GlDriver.RendererName();
-        var software = GlDriver.IsSoftware(renderer);
-        if (settings.Multisampling ?? !software)
+        // The driver is known only once a context exists, and multisampling only chosen before: left to the
+        // driver, the window opens hidden without it, and again with it unless the driver rasterises on the
+        // processor, where four samples a pixel cost frames at 60 a second. Raylib keeps the flags of the first
+        // opening, so only adding works.
+        var multisampling = settings.Multisampling;
+        InitWindow(settings, flags | ConfigFlags.HiddenWindow | (multisampling == true ? ConfigFlags.Msaa4xHint : 0));
+        if (multisampling is null)
         {
-            Rl.CloseWindow();
-            InitWindow(settings, flags | ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
-        }
-        else if (software)
-        {
-            Log.Info($"OpenGL renderer {renderer} draws on the processor: no multisampling.");
+            var renderer = GlDriver.RendererName();
+            if (GlDriver.IsSoftware(renderer))
+            {
+                Log.Info($"OpenGL renderer {renderer} draws on the processor: no multisampling.");
+            }
+            else
+            {
+                Rl.CloseWindow();
+                InitWindow(settings, flags | ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint);
+            }
         }
         Rl.ClearWindowState(ConfigFlags.HiddenWindow);
         Rl.SetExitKey(KeyboardKey.Null);

@@ -16,7 +16,7 @@ public sealed class WindowSmokeTests : IDisposable
             Directory.Delete(_folder, recursive: true);
     }
 
-    /// <summary>Multisampling left to the driver, asked for (the window opens a second time) and refused.</summary>
+    /// <summary>Multisampling left to the driver (the window asks it, opening again where it multisamples), asked for and refused.</summary>
     [WindowTheory]
     [InlineData(null)]
     [InlineData(true)]
