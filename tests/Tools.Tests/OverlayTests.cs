@@ -197,28 +197,30 @@ public sealed class LogsPanelTests
         using var world = new ConsoleWorld();
         world.StartConsole();
         InGameConsoleConfig.StopAfterAnyException = false;
+        const string Message = "shown kind\nsecond line";
         switch (kind)
         {
             case LogKind.Error:
-                Log.Error("shown kind");
+                Log.Error(Message);
                 break;
             case LogKind.Assert:
-                Log.Assert(false, "shown kind");
+                Log.Assert(false, Message);
                 break;
             case LogKind.Warning:
-                Log.Warning("shown kind");
+                Log.Warning(Message);
                 break;
             case LogKind.Info:
-                Log.Info("shown kind");
+                Log.Info(Message);
                 break;
             default:
-                Log.Exception(new InvalidOperationException("shown kind"));
+                Log.Exception(new InvalidOperationException(Message));
                 break;
         }
         world.Step(2);
         OpenPage(ActivePanelTypes.Logs);
         world.Step();
 
+        // One line high, a row shows the message's first line.
         var row = InGameConsoleLogsPanel.Instance!.VisibleLogs.Single(r => r.Behaviour.LogText.Text.EndsWith("shown kind", StringComparison.Ordinal));
         Assert.Equal(new Color(r, g, b, 1f), row.Behaviour.LogText.Color);
         Assert.Equal(bold, row.Behaviour.LogText.Bold);
