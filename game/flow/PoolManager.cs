@@ -19,10 +19,10 @@ public sealed class PoolManager : PoolManagerBase
 
     public PoolObject<HairPiece> _hairPiecePool = new();
     public PoolObject<Scissor> _scissorPool = new();
+    public PoolObject<Rival> _rivalPool = new();
     public PoolObject<BridgeStep> _bridgeStepPool = new();
     public PoolObject<Rainbow> _rainbowPool = new();
     public PoolObject<Spike> _spikePool = new();
-    public PoolObject<Rival> _rivalPool = new();
 
     public HairPiece DequeueHairPiece(SceneNode? parent, Vector3 position) => _hairPiecePool.Dequeue(parent, position, HairPieceTaken);
 

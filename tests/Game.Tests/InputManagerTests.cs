@@ -76,6 +76,21 @@ public sealed class InputManagerTests : IDisposable
         Assert.Equal(["down 100,200", "drag 10,-5", "delta 10,-5", "drag 25,-5", "delta 15,0"], _events);
     }
 
+    [Theory]
+    [InlineData(0.000005f, false)]
+    [InlineData(0.00002f, true)]
+    [InlineData(0.5f, true)]
+    public void AMovementCountsFromALengthOfOneHundredThousandthOfAPixel(float moved, bool raised)
+    {
+        PointerAt(0, 0);
+        _input.InputDown();
+        _events.Clear();
+
+        PointerAt(moved, 0);
+
+        Assert.Equal(raised ? 2 : 0, _events.Count);
+    }
+
     [Fact]
     public void ReleasingWithoutAPressStillRaisesUpAndEndsTheFirstClick()
     {

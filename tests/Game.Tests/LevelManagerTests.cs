@@ -1,3 +1,4 @@
+using System.Numerics;
 using _ProjectSpecific.Scripts;
 using General.Scripts.Managers;
 using StrandDash.Engine;
@@ -28,10 +29,79 @@ public sealed class LevelManagerTests
                 Assert.Equal(manager.CurrentLevelPreferences.FinishPositionsArr[i], finish.Position);
         }
         Assert.Equal("> 20", manager._requiredHairTmp!.Text);
-        var light = System.Numerics.Quaternion.Dot(MathX.FromEuler(50f, -30f, 0f), manager._lightTransform!.Rotation);
+        var light = Quaternion.Dot(MathX.FromEuler(50f, -30f, 0f), manager._lightTransform!.Rotation);
         Assert.Equal(1f, MathF.Abs(light), 4);
         Assert.Single(manager._environmentsArr, e => e.ActiveSelf);
         Assert.True(manager._environmentsArr[(level - 1) % manager._environmentsArr.Length].ActiveSelf);
+    }
+
+    [Fact]
+    public void TheStageQueriesAndPlacementsReadTheStageTheyAreGiven()
+    {
+        using var arena = new Arena(storedLevel: 2);
+        var manager = LevelManager.Instance!;
+        var design = manager.CurrentLevelPreferences;
+        // Stage 2's lane clamps differ from stage 1's, so a query that reads the wrong stage shows.
+        design.LevelLimitsArr[1].ClampedHorizontal = 2.5f;
+        design.LevelLimitsArr[1].ClampedVertical = 3f;
+        var finishes = manager._finishTransformsArr;
+        var suitStart = manager._manStartPosition;
+        var platform = manager.LevelEndPlatform!;
+        var platformX = platform.Node.Position.X;
+        var dropBelow = manager._miniGameConfig!.LevelEndPlatform.StartOffset.Y;
+        var mismatches = new List<string>();
+        void Row(string what, object actual, object expected)
+        {
+            if (!Equals(actual, expected))
+                mismatches.Add($"{what}: {actual}, expected {expected}");
+        }
+
+        Row("Top(1)", manager.Top(1), 14f);
+        Row("Top(2)", manager.Top(2), 74.88f);
+        Row("Bottom(2)", manager.Bottom(2), 42.88f);
+        Row("Left(2)", manager.Left(2), -19.5f);
+        Row("Right(2)", manager.Right(2), 19.5f);
+        Row("HorizontalClamp(1)", manager.HorizontalClamp(1), 2f);
+        Row("HorizontalClamp(2)", manager.HorizontalClamp(2), 2.5f);
+        Row("VerticalClamp(2)", manager.VerticalClamp(2), 3f);
+        Row("GetLevelBridgePosition(2, 2)", manager.GetLevelBridgePosition(2, 2), new Vector3(10f, 3.5f, 74.38f));
+        Row("GetLevelBridgePosition(1, 1)", manager.GetLevelBridgePosition(1, 1), new Vector3(-10f, 0f, 13.5f));
+        Row("Finish(2)", manager.Finish(2), finishes[1]);
+        Row("Finish(0), clamped", manager.Finish(0), finishes[0]);
+        Row("Finish(99), clamped", manager.Finish(99), finishes[^1]);
+        Row("RequiredHair", manager.RequiredHair, 20);
+        manager.MoveSuitMan(3);
+        Row("MoveSuitMan(3)", manager._manWithSuit!.Position, suitStart + new Vector3(0f, 0f, 2f * 60.88f));
+        manager.MoveSuitMan(1);
+        Row("MoveSuitMan(1)", manager._manWithSuit!.Position, suitStart);
+        manager.SetLevelEndPlatform(new Vector3(3f, 7f, 100f));
+        Row("SetLevelEndPlatform", platform.Node.Position, new Vector3(platformX, 7f - dropBelow, 100f));
+
+        Assert.Empty(mismatches);
+    }
+
+    [Fact]
+    public void TheLightTurnsToTheJumpAnglesOverItsTuningAndTheNextLoadSetsItBackAtOnce()
+    {
+        using var arena = new Arena();
+        var manager = LevelManager.Instance!;
+        var light = manager._lightTransform!;
+        var timing = manager._miniGameConfig!.Character.LightRotationTweenData;
+        static float Alignment(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b));
+        var jump = MathX.FromEuler(11f, 220f, 0f);
+
+        manager.ChangeLightRotation(new Vector3(11f, 220f, 0f));
+        arena.Host.RunFor(timing.Duration / 2f);
+        Assert.True(Alignment(jump, light.Rotation) < 0.999f, "the light turned at once");
+        arena.Host.RunFor((timing.Duration / 2f) + 0.1f);
+        Assert.Equal(1f, Alignment(jump, light.Rotation), 3);
+
+        manager.ChangeLightRotation(Vector3.Zero);
+        arena.Host.Step();
+        GameManager.Instance!.LevelLoaded();
+        arena.Host.RunFor(timing.Duration);
+
+        Assert.Equal(1f, Alignment(MathX.FromEuler(50f, -30f, 0f), light.Rotation), 4);
     }
 
     [Fact]
@@ -96,7 +166,7 @@ public sealed class LevelManagerTests
         Log.Unsubscribe(Capture);
 
         var limit = LevelManager.Instance.CurrentLevelPreferences.LevelLimitsArr[1];
-        Assert.Equal(new System.Numerics.Vector3(0f, 3.5f, (limit.Bottom + limit.Top) / 2f), spot);
+        Assert.Equal(new Vector3(0f, 3.5f, (limit.Bottom + limit.Top) / 2f), spot);
         Assert.Contains("Stage 2", Assert.Single(errors), StringComparison.Ordinal);
     }
 
@@ -109,7 +179,7 @@ public sealed class LevelManagerTests
 
         CameraManager.Instance!.SetCameraHeight(CameraManager.FINISH_RUN, 3.5f, 2f);
 
-        Assert.Equal(new System.Numerics.Vector3(x, 10.5f, 54.1f + 60.88f), camera.Position);
+        Assert.Equal(new Vector3(x, 10.5f, 54.1f + 60.88f), camera.Position);
     }
 
     [Fact]
@@ -159,10 +229,10 @@ public sealed class LevelManagerTests
         Collectable.Collected += Count;
 
         var before = manager.HairPieceCount;
-        var piece = arena.Pools.DequeueHairPiece(null, new System.Numerics.Vector3(30f, 0f, 0f));
+        var piece = arena.Pools.DequeueHairPiece(null, new Vector3(30f, 0f, 0f));
         Assert.Equal(before + 1, manager.HairPieceCount);
         piece.ReturnObject();
-        var scissor = arena.Pools.DequeueScissor(null, new System.Numerics.Vector3(30f, 0f, 0f));
+        var scissor = arena.Pools.DequeueScissor(null, new Vector3(30f, 0f, 0f));
         arena.Pools.QueueScissor(scissor);
         arena.Pools.QueueScissor(scissor);
         Collectable.Collected -= Count;

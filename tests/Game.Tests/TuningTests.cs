@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using _ProjectSpecific.Scripts;
 using StrandDash.Engine;
 using StrandDash.Engine.Rendering;
 using StrandDash.Engine.Tweening;
@@ -47,6 +48,24 @@ public sealed class TuningTests : IDisposable
         Assert.Equal(13.05f, config.Character.LastRunDistance);
         Assert.Same(config, MiniGameConfig.Instance);
         Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData(HairPiece.EColor.Black)]
+    [InlineData(HairPiece.EColor.Blonde)]
+    [InlineData(HairPiece.EColor.Blue)]
+    [InlineData(HairPiece.EColor.Brown)]
+    [InlineData(HairPiece.EColor.Pink)]
+    [InlineData(HairPiece.EColor.White)]
+    public void TheAuthoredHairAndPieceMaterialsFollowThePaletteOrderAndMatch(HairPiece.EColor color)
+    {
+        var config = MiniGameConfig.Load(Authored);
+        var hair = config.Character.HairMaterialsArr[(int)color];
+        var piece = config.Collectable.HairPiece.MaterialsArr[(int)color];
+
+        Assert.EndsWith(" " + color, hair.Name, StringComparison.Ordinal);
+        Assert.EndsWith(" " + color, piece.Name, StringComparison.Ordinal);
+        Assert.Equal(hair.Color, piece.Color);
     }
 
     public static TheoryData<string, JsonNode?, string> BrokenCopies => new()
