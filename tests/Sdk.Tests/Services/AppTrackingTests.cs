@@ -29,6 +29,34 @@ public sealed class AppTrackingTests
     public void Values_snap_down_onto_the_grid(double value, double snapped) =>
         Assert.Equal(snapped, QuorvelAppTracking.ProcessDouble(value), 9);
 
+    [Theory]
+    [InlineData(InternalAnalytics.AD_INT_OPP, "AD_INT_OPP", SDKConstants.AdTrackingEvents.Interstitial.OPP_INT)]
+    [InlineData(InternalAnalytics.AD_INT_G_OPP, "AD_INT_GOPP", SDKConstants.AdTrackingEvents.Interstitial.G_OPP_INT)]
+    [InlineData(InternalAnalytics.AD_INT_M_OPP, "AD_INT_MOPP", SDKConstants.AdTrackingEvents.Interstitial.M_OPP_INT)]
+    [InlineData(InternalAnalytics.AD_INT_START, "AD_INT_START", SDKConstants.AdTrackingEvents.Interstitial.START_INT)]
+    [InlineData(InternalAnalytics.AD_REW_OPP, "AD_REW_OPP", SDKConstants.AdTrackingEvents.Rewarded.OPP_REW)]
+    [InlineData(InternalAnalytics.AD_REW_START, "AD_REW_START", SDKConstants.AdTrackingEvents.Rewarded.START_REW)]
+    public void Each_ad_milestone_reaches_analytics_under_its_tracking_name(string milestone, string name, string constant)
+    {
+        Assert.Equal(name, constant);
+        using var world = StartedWorld();
+        BindMediation(inGap: false, ready: true);
+        var start = milestone is InternalAnalytics.AD_INT_START or InternalAnalytics.AD_REW_START;
+
+        if (start)
+        {
+            QuorvelSDK.SendSDKEvent(milestone, Interstitial);
+        }
+        else
+        {
+            QuorvelSDK.SendSDKEvent(milestone);
+        }
+
+        // A start is reported under its name with the mediation's suffix.
+        Assert.Single(world.FirebaseEvent(start ? name + "_IronSource" : name));
+        Assert.Empty(world.Errors);
+    }
+
     [Fact]
     public void A_new_total_sends_every_grid_step_it_passed_in_ascending_order()
     {
