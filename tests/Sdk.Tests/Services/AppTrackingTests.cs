@@ -30,6 +30,16 @@ public sealed class AppTrackingTests
         Assert.Equal(snapped, QuorvelAppTracking.ProcessDouble(value), 9);
 
     [Theory]
+    [InlineData(0.049, 0.001)]
+    [InlineData(0.05, 0.002)]
+    [InlineData(0.099, 0.002)]
+    [InlineData(0.1, 0.005)]
+    [InlineData(0.599, 0.005)]
+    [InlineData(0.6, 0.01)]
+    public void The_grid_step_widens_at_each_threshold(double value, double step) =>
+        Assert.Equal(step, QuorvelAppTracking.IncreaseAmount(value));
+
+    [Theory]
     [InlineData(InternalAnalytics.AD_INT_OPP, "AD_INT_OPP", SDKConstants.AdTrackingEvents.Interstitial.OPP_INT)]
     [InlineData(InternalAnalytics.AD_INT_G_OPP, "AD_INT_GOPP", SDKConstants.AdTrackingEvents.Interstitial.G_OPP_INT)]
     [InlineData(InternalAnalytics.AD_INT_M_OPP, "AD_INT_MOPP", SDKConstants.AdTrackingEvents.Interstitial.M_OPP_INT)]
@@ -55,6 +65,25 @@ public sealed class AppTrackingTests
         // A start is reported under its name with the mediation's suffix.
         Assert.Single(world.FirebaseEvent(start ? name + "_IronSource" : name));
         Assert.Empty(world.Errors);
+    }
+
+    [Theory]
+    [InlineData(InternalAnalytics.AD_INT_START, "Interstitial")]
+    [InlineData(InternalAnalytics.AD_REW_START, "Rewarded")]
+    public void A_started_ads_revenue_reaches_each_platform_under_the_names_it_reports_by(string start, string format)
+    {
+        using var world = StartedWorld();
+
+        QuorvelSDK.SendSDKEvent(start, Interstitial);
+
+        var impressions = world.FirebaseEvent("ad_impression");
+        Assert.Equal(
+            [new("ad_platform", "ironSource"), new("ad_source", "desktop"), new("ad_unit_name", "DesktopInterstitial"),
+                new("ad_format", format), new("value", 0.012), new KeyValuePair<string, object?>("currency", "USD")],
+            Assert.Single(impressions).Items);
+        Assert.Equal(impressions[0].Items, Assert.Single(world.FirebaseEvent("custom_ad_impression")).Items);
+        var adRevenue = Assert.Single(world.Attribution.Recorder.Named("trackAdRevenue"));
+        Assert.Equal(["ironsource_sdk", "USD", "desktop", "DesktopInterstitial"], new[] { "source", "currency", "adRevenueNetwork", "adRevenueUnit" }.Select(k => adRevenue[k]));
     }
 
     [Fact]
