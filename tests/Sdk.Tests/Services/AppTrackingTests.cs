@@ -116,7 +116,7 @@ public sealed class AppTrackingTests
 
         var opportunities = world.FirebaseEvent("AD_INT_OPP");
         Assert.Equal("gapNotReached", opportunities[0].Get("status"));
-        Assert.NotNull(opportunities[0].Get("first"));
+        Assert.Matches(@"^[0-9]+\.[0-9]{2}$", (string)opportunities[0].Get("first")!);
         Assert.Equal("notFilled", opportunities[1].Get("status"));
         Assert.NotNull(opportunities[1].Get("gap"));
         Assert.NotNull(Assert.Single(world.FirebaseEvent("AD_REW_OPP")).Get("first"));
