@@ -94,6 +94,7 @@ public sealed class AppTrackingTests
         QuorvelSDK.UpdateUserProperty("TL_estLTV_INT", 0.0533);
 
         Assert.Equal(["TL_conv_est_0f050", "TL_conv_est_0f052"], GridEvents(world));
+        Assert.DoesNotContain(world.GameAnalyticsEvents(), name => name.StartsWith("TL_conv_est_", StringComparison.Ordinal));
         Assert.Equal(0.052, UserData.Load("_lastSentEstLTV", 0d), 9);
         Assert.Equal(0.0533, UserData.Load("TL_estLTV_ALL", 0d), 9);
     }
