@@ -40,18 +40,19 @@ public sealed class AppTrackingTests
         Assert.Equal(step, QuorvelAppTracking.IncreaseAmount(value));
 
     [Theory]
-    [InlineData(InternalAnalytics.AD_INT_OPP, "AD_INT_OPP", SDKConstants.AdTrackingEvents.Interstitial.OPP_INT)]
-    [InlineData(InternalAnalytics.AD_INT_G_OPP, "AD_INT_GOPP", SDKConstants.AdTrackingEvents.Interstitial.G_OPP_INT)]
-    [InlineData(InternalAnalytics.AD_INT_M_OPP, "AD_INT_MOPP", SDKConstants.AdTrackingEvents.Interstitial.M_OPP_INT)]
-    [InlineData(InternalAnalytics.AD_INT_START, "AD_INT_START", SDKConstants.AdTrackingEvents.Interstitial.START_INT)]
-    [InlineData(InternalAnalytics.AD_REW_OPP, "AD_REW_OPP", SDKConstants.AdTrackingEvents.Rewarded.OPP_REW)]
-    [InlineData(InternalAnalytics.AD_REW_START, "AD_REW_START", SDKConstants.AdTrackingEvents.Rewarded.START_REW)]
-    public void Each_ad_milestone_reaches_analytics_under_its_tracking_name(string milestone, string name, string constant)
+    [InlineData(InternalAnalytics.AD_INT_OPP, "AD_INT_OPP", SDKConstants.AdTrackingEvents.Interstitial.OPP_INT, "o4p7**")]
+    [InlineData(InternalAnalytics.AD_INT_G_OPP, "AD_INT_GOPP", SDKConstants.AdTrackingEvents.Interstitial.G_OPP_INT, null)]
+    [InlineData(InternalAnalytics.AD_INT_M_OPP, "AD_INT_MOPP", SDKConstants.AdTrackingEvents.Interstitial.M_OPP_INT, null)]
+    [InlineData(InternalAnalytics.AD_INT_START, "AD_INT_START", SDKConstants.AdTrackingEvents.Interstitial.START_INT, "i8t3**")]
+    [InlineData(InternalAnalytics.AD_REW_OPP, "AD_REW_OPP", SDKConstants.AdTrackingEvents.Rewarded.OPP_REW, "k6o1**")]
+    [InlineData(InternalAnalytics.AD_REW_START, "AD_REW_START", SDKConstants.AdTrackingEvents.Rewarded.START_REW, "r2w9**")]
+    public void Each_ad_milestone_reaches_analytics_under_its_tracking_name_and_attribution_by_its_token(string milestone, string name, string constant, string? token)
     {
         Assert.Equal(name, constant);
         using var world = StartedWorld();
         BindMediation(inGap: false, ready: true);
         var start = milestone is InternalAnalytics.AD_INT_START or InternalAnalytics.AD_REW_START;
+        var earlier = world.Attribution.Recorder.Named("trackEvent").Count();
 
         if (start)
         {
@@ -64,6 +65,9 @@ public sealed class AppTrackingTests
 
         // A start is reported under its name with the mediation's suffix.
         Assert.Single(world.FirebaseEvent(start ? name + "_IronSource" : name));
+        // An interstitial start also reports its revenue to the campaign event, which has its own test.
+        var tokens = world.Attribution.Recorder.Named("trackEvent").Skip(earlier).Select(c => (string)c["eventToken"]!).Where(t => t != "f9l2**");
+        Assert.Equal(token is null ? [] : [token], tokens);
         Assert.Empty(world.Errors);
     }
 
