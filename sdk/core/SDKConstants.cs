@@ -1,6 +1,6 @@
 namespace com.quorvel.sdk;
 
-/// <summary>Key names of the user data, session data and global data stores, and analytic platform names.</summary>
+/// <summary>Key names of the user data, session data and global data stores, analytic platform names and ad tracking event names.</summary>
 public static class SDKConstants
 {
     public static class UserDataKeys
@@ -69,5 +69,23 @@ public static class SDKConstants
     {
         public const string FIREBASE = "FIREBASE";
         public const string GAME_ANALYTICS = "GAME_ANALYTICS";
+    }
+
+    /// <summary>Names of the analytics events sent for ad opportunities and ad starts.</summary>
+    public static class AdTrackingEvents
+    {
+        public static class Interstitial
+        {
+            public const string START_INT = "AD_INT_START";
+            public const string OPP_INT = "AD_INT_OPP";
+            public const string G_OPP_INT = "AD_INT_GOPP";
+            public const string M_OPP_INT = "AD_INT_MOPP";
+        }
+
+        public static class Rewarded
+        {
+            public const string START_REW = "AD_REW_START";
+            public const string OPP_REW = "AD_REW_OPP";
+        }
     }
 }

@@ -68,4 +68,15 @@ public sealed class RatingSystemTests : IDisposable
         Assert.Equal(calls, _review.Calls.Count(c => c.Name.EndsWith("ReviewFlow", StringComparison.Ordinal)));
         Assert.False(_review.IsPromptShown);
     }
+
+    [Fact]
+    public void The_store_page_is_addressed_by_the_application_identifier()
+    {
+        var world = Start(new ReviewStandInSettings());
+
+        RatingSystem.OpenRatePage();
+
+        Assert.Contains(world.Logs, l => l.Message.Contains(
+            $"market://details?id={StrandDash.Engine.Application.Identifier}&reviewId=0", StringComparison.Ordinal));
+    }
 }

@@ -5,6 +5,7 @@ using StrandDash.Vendors.Attribution;
 using StrandDash.Vendors.Mediation;
 using static com.quorvel.sdk.QuorvelEvent;
 using static com.quorvel.sdk.SDKConfig;
+using static com.quorvel.sdk.SDKConstants;
 using static com.quorvel.sdk.SDKConstants.UserDataKeys.UserProperties;
 
 namespace com.quorvel.sdk;
@@ -93,14 +94,14 @@ public static partial class QuorvelAppTracking
                 token = GetConfig<string>(SDKConfigKeys.STR_ADJUST_INTERSTITIAL_OPP_EVENT_ID);
                 shows = UserSessionData.GetUserSessionValue(SDKConstants.UserSessionDataKeys.INT_SHOW_COUNT, 0);
                 status = QuorvelSDK.IsInterstitialInGap() ? "gapNotReached" : QuorvelSDK.IsInterstitialAdReady() ? "showed" : "notFilled";
-                name = "AD_INT_OPP";
+                name = AdTrackingEvents.Interstitial.OPP_INT;
             }
             else
             {
                 token = GetConfig<string>(SDKConfigKeys.STR_ADJUST_REWARDED_OPP_EVENT_ID);
                 shows = UserSessionData.GetUserSessionValue(SDKConstants.UserSessionDataKeys.REW_SHOW_COUNT, 0);
                 status = QuorvelSDK.IsRewardedAdReady() ? "showed" : "notFilled";
-                name = "AD_REW_OPP";
+                name = AdTrackingEvents.Rewarded.OPP_REW;
             }
 
             // The clock counts from the moment the tracker became ready, not from the last ad.
@@ -129,7 +130,7 @@ public static partial class QuorvelAppTracking
             var ltvKey = interstitial ? EST_LTV_INT : EST_LTV_REW;
             var countKey = interstitial ? USER_INT_START_COUNT : USER_REW_START_COUNT;
             var sessionKey = interstitial ? SDKConstants.UserSessionDataKeys.INT_SHOW_COUNT : SDKConstants.UserSessionDataKeys.REW_SHOW_COUNT;
-            var name = interstitial ? "AD_INT_START" : "AD_REW_START";
+            var name = interstitial ? AdTrackingEvents.Interstitial.START_INT : AdTrackingEvents.Rewarded.START_REW;
             var revenue = info.revenue;
 
             // A negative revenue adds nothing to the lifetime value; the revenue report below keeps its sign.
@@ -240,9 +241,9 @@ public static partial class QuorvelAppTracking
 
     private static void RewStartCallbackHandler(object adInfo) => HandleAdStartTracking(adInfo, AdType.Rewarded);
 
-    private static void AdIntGapOppHandler() => QuorvelSDK.SendAnalyticEvent("AD_INT_GOPP", null, _options_WithProgressTracking);
+    private static void AdIntGapOppHandler() => QuorvelSDK.SendAnalyticEvent(AdTrackingEvents.Interstitial.G_OPP_INT, null, _options_WithProgressTracking);
 
-    private static void AdIntMissedOppHandler() => QuorvelSDK.SendAnalyticEvent("AD_INT_MOPP", null, _options_WithProgressTracking);
+    private static void AdIntMissedOppHandler() => QuorvelSDK.SendAnalyticEvent(AdTrackingEvents.Interstitial.M_OPP_INT, null, _options_WithProgressTracking);
 
     /// <summary>Payload: (event name, parameters).</summary>
     private static void AdErrorHandler(object payload)

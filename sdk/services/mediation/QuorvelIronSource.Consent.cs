@@ -76,7 +76,7 @@ public sealed partial class QuorvelIronSource
         return StringUtilities.DoForAllCharsInRange(id, 'Z', 'a', ToLetter);
     }
 
-    private static char ToLetter(char c)
+    internal static char ToLetter(char c)
     {
         var r = c % 25;
         return (char)((c - 'Z') > ('a' - c) ? 'a' + r : 'A' + r);

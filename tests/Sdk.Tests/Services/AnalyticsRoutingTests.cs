@@ -64,6 +64,31 @@ public sealed class AnalyticsRoutingTests : IDisposable
     }
 
     [Fact]
+    public void GameAnalytics_takes_integers_decimals_floats_and_text_as_they_are_and_anything_else_as_its_text()
+    {
+        object[] kept = [(byte)1, (sbyte)-1, (ushort)2, (short)-2, 3u, -3, 4ul, -4L, 1.5m, 2.5, 0.5f, "t"];
+        var data = new Dictionary<string, object?>();
+        for (var i = 0; i < kept.Length; i++)
+        {
+            data["kept" + i] = kept[i];
+        }
+
+        data["flag"] = true;
+        data["letter"] = 'c';
+        data["span"] = TimeSpan.FromSeconds(90);
+
+        QuorvelSDK.SendAnalyticEvent("Typed", data);
+
+        var fields = (StandInArgs)_world.GameAnalytics.Recorder.Named("NewDesignEvent").Last()["customFields"]!;
+        Assert.All(kept.Select((value, i) => (value, field: fields.Get("kept" + i))), pair =>
+        {
+            Assert.Equal(pair.value.GetType(), pair.field?.GetType());
+            Assert.Equal(pair.value, pair.field);
+        });
+        Assert.Equal(["True", "c", "00:01:30"], new[] { "flag", "letter", "span" }.Select(fields.Get));
+    }
+
+    [Fact]
     public void An_event_without_data_is_a_bare_design_event_and_a_Firebase_event_without_parameters()
     {
         QuorvelSDK.SendAnalyticEvent("Bare");

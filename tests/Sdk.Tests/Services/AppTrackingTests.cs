@@ -29,6 +29,67 @@ public sealed class AppTrackingTests
     public void Values_snap_down_onto_the_grid(double value, double snapped) =>
         Assert.Equal(snapped, QuorvelAppTracking.ProcessDouble(value), 9);
 
+    [Theory]
+    [InlineData(0.049, 0.001)]
+    [InlineData(0.05, 0.002)]
+    [InlineData(0.099, 0.002)]
+    [InlineData(0.1, 0.005)]
+    [InlineData(0.599, 0.005)]
+    [InlineData(0.6, 0.01)]
+    public void The_grid_step_widens_at_each_threshold(double value, double step) =>
+        Assert.Equal(step, QuorvelAppTracking.IncreaseAmount(value));
+
+    [Theory]
+    [InlineData(InternalAnalytics.AD_INT_OPP, "AD_INT_OPP", SDKConstants.AdTrackingEvents.Interstitial.OPP_INT, "o4p7**")]
+    [InlineData(InternalAnalytics.AD_INT_G_OPP, "AD_INT_GOPP", SDKConstants.AdTrackingEvents.Interstitial.G_OPP_INT, null)]
+    [InlineData(InternalAnalytics.AD_INT_M_OPP, "AD_INT_MOPP", SDKConstants.AdTrackingEvents.Interstitial.M_OPP_INT, null)]
+    [InlineData(InternalAnalytics.AD_INT_START, "AD_INT_START", SDKConstants.AdTrackingEvents.Interstitial.START_INT, "i8t3**")]
+    [InlineData(InternalAnalytics.AD_REW_OPP, "AD_REW_OPP", SDKConstants.AdTrackingEvents.Rewarded.OPP_REW, "k6o1**")]
+    [InlineData(InternalAnalytics.AD_REW_START, "AD_REW_START", SDKConstants.AdTrackingEvents.Rewarded.START_REW, "r2w9**")]
+    public void Each_ad_milestone_reaches_analytics_under_its_tracking_name_and_attribution_by_its_token(string milestone, string name, string constant, string? token)
+    {
+        Assert.Equal(name, constant);
+        using var world = StartedWorld();
+        BindMediation(inGap: false, ready: true);
+        var start = milestone is InternalAnalytics.AD_INT_START or InternalAnalytics.AD_REW_START;
+        var earlier = world.Attribution.Recorder.Named("trackEvent").Count();
+
+        if (start)
+        {
+            QuorvelSDK.SendSDKEvent(milestone, Interstitial);
+        }
+        else
+        {
+            QuorvelSDK.SendSDKEvent(milestone);
+        }
+
+        // A start is reported under its name with the mediation's suffix.
+        Assert.Single(world.FirebaseEvent(start ? name + "_IronSource" : name));
+        // An interstitial start also reports its revenue to the campaign event, which has its own test.
+        var tokens = world.Attribution.Recorder.Named("trackEvent").Skip(earlier).Select(c => (string)c["eventToken"]!).Where(t => t != "f9l2**");
+        Assert.Equal(token is null ? [] : [token], tokens);
+        Assert.Empty(world.Errors);
+    }
+
+    [Theory]
+    [InlineData(InternalAnalytics.AD_INT_START, "Interstitial")]
+    [InlineData(InternalAnalytics.AD_REW_START, "Rewarded")]
+    public void A_started_ads_revenue_reaches_each_platform_under_the_names_it_reports_by(string start, string format)
+    {
+        using var world = StartedWorld();
+
+        QuorvelSDK.SendSDKEvent(start, Interstitial);
+
+        var impressions = world.FirebaseEvent("ad_impression");
+        Assert.Equal(
+            [new("ad_platform", "ironSource"), new("ad_source", "desktop"), new("ad_unit_name", "DesktopInterstitial"),
+                new("ad_format", format), new("value", 0.012), new KeyValuePair<string, object?>("currency", "USD")],
+            Assert.Single(impressions).Items);
+        Assert.Equal(impressions[0].Items, Assert.Single(world.FirebaseEvent("custom_ad_impression")).Items);
+        var adRevenue = Assert.Single(world.Attribution.Recorder.Named("trackAdRevenue"));
+        Assert.Equal(["ironsource_sdk", "USD", "desktop", "DesktopInterstitial"], new[] { "source", "currency", "adRevenueNetwork", "adRevenueUnit" }.Select(k => adRevenue[k]));
+    }
+
     [Fact]
     public void A_new_total_sends_every_grid_step_it_passed_in_ascending_order()
     {
@@ -37,6 +98,7 @@ public sealed class AppTrackingTests
         QuorvelSDK.UpdateUserProperty("TL_estLTV_INT", 0.0533);
 
         Assert.Equal(["TL_conv_est_0f050", "TL_conv_est_0f052"], GridEvents(world));
+        Assert.DoesNotContain(world.GameAnalyticsEvents(), name => name.StartsWith("TL_conv_est_", StringComparison.Ordinal));
         Assert.Equal(0.052, UserData.Load("_lastSentEstLTV", 0d), 9);
         Assert.Equal(0.0533, UserData.Load("TL_estLTV_ALL", 0d), 9);
     }
@@ -59,7 +121,7 @@ public sealed class AppTrackingTests
 
         var opportunities = world.FirebaseEvent("AD_INT_OPP");
         Assert.Equal("gapNotReached", opportunities[0].Get("status"));
-        Assert.NotNull(opportunities[0].Get("first"));
+        Assert.Matches(@"^[0-9]+\.[0-9]{2}$", (string)opportunities[0].Get("first")!);
         Assert.Equal("notFilled", opportunities[1].Get("status"));
         Assert.NotNull(opportunities[1].Get("gap"));
         Assert.NotNull(Assert.Single(world.FirebaseEvent("AD_REW_OPP")).Get("first"));

@@ -25,6 +25,23 @@ public sealed class AttributionTests
         var start = Assert.Single(world.Attribution.Recorder.Named("start"));
         Assert.Equal("sd7k********", start["appToken"]);
         Assert.Equal("Suppress", start["logLevel"]);
+        Assert.Equal("Production", start["environment"]);
+        Assert.True(world.Host.World.Find("Adjust")!.KeepAcrossScenes);
+    }
+
+    [Theory]
+    [InlineData(SDKConfig.SDKConfigKeys.STR_ADJUST_UCS_ID)]
+    [InlineData(SDKConfig.SDKConfigKeys.STR_ADJUST_INTERSTITIAL_EVENT_ID)]
+    [InlineData(SDKConfig.SDKConfigKeys.STR_ADJUST_INTERSTITIAL_OPP_EVENT_ID)]
+    [InlineData(SDKConfig.SDKConfigKeys.STR_ADJUST_REWARDED_EVENT_ID)]
+    [InlineData(SDKConfig.SDKConfigKeys.STR_ADJUST_REWARDED_OPP_EVENT_ID)]
+    [InlineData(SDKConfig.SDKConfigKeys.STR_ADJUST_REMOTE_CONFIG_ID)]
+    [InlineData(SDKConfig.SDKConfigKeys.STR_ADJUST_FACEBOOK_ILRD_EVENT_ID)]
+    public void Each_shipped_event_token_is_six_lowercase_letters_or_digits(SDKConfig.SDKConfigKeys key)
+    {
+        using var world = new SdkWorld(start: false);
+
+        Assert.Matches("^[a-z0-9]{6}$", SDKConfig.GetConfig<string>(key));
     }
 
     [Theory]
@@ -76,6 +93,8 @@ public sealed class AttributionTests
         record.setRevenue(0.01, "USD");
         record.addCallbackParameter("med", "ironSrc");
         record.addPartnerParameter("p", "1");
+        record.setTransactionId("tx-1");
+        record.setCallbackId("cb-1");
         var withoutCurrency = new AppTrackingEvent("def456");
         withoutCurrency.setRevenue(0.01, string.Empty);
 
@@ -87,7 +106,9 @@ public sealed class AttributionTests
         Assert.Equal(0.01, sent[0]["revenue"]);
         Assert.Equal([["med", "ironSrc"], ["LevelIndex", "5"]], (List<string[]>)sent[0]["callbackParameters"]!);
         Assert.Equal([["p", "1"]], (List<string[]>)sent[0]["partnerParameters"]!);
+        Assert.Equal(["tx-1", "cb-1"], new[] { "transactionId", "callbackId" }.Select(k => sent[0][k]));
         Assert.Null(sent[1]["revenue"]);
+        Assert.Null(sent[1]["transactionId"]);
     }
 
     [Fact]

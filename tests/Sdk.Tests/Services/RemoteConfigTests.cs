@@ -26,8 +26,8 @@ public sealed class RemoteConfigTests
         Assert.True(QuorvelSDK.RC_GetBool("SoundOn", false));
         Assert.Equal(7L, QuorvelSDK.RC_GetLong("Missing", 7L));
         Assert.Contains("\"ConfigID\":\"desktop-1\"", File.ReadAllText(Path.Combine(world.DataFolder, RemoteConfigDeviceCache.FileName)), StringComparison.Ordinal);
-        var tracking = world.Attribution.Recorder.Named("trackEvent").Select(c => (string)c["eventToken"]!);
-        Assert.Contains("c7f0**", tracking);
+        var applied = Assert.Single(world.Attribution.Recorder.Named("trackEvent"), c => (string)c["eventToken"]! == "c7f0**");
+        Assert.Equal([["CT", "desktop-1"], ["AV", StrandDash.Engine.Application.Version]], (List<string[]>)applied["callbackParameters"]!);
         Assert.Empty(world.Errors);
     }
 

@@ -48,6 +48,8 @@ public sealed class TrackingTests
         Tap(world);
 
         var first = Assert.Single(world.FirebaseEvent("FirstUserInteraction"));
+        Assert.Equal(["m_duration_AssemblyLoad", "m_duration_AssemblyToSplash", "m_duration_SplashToSceneLoadStart",
+            "m_duration_FirstSceneLoad", "m_duration_SceneLoadToTouch", "m_duration_AppOpenToTouch"], first.Items.Select(i => i.Key).Take(6));
         Assert.InRange((double)first.Get("m_duration_SceneLoadToTouch")!, 3, 3.2);
     }
 
@@ -55,9 +57,11 @@ public sealed class TrackingTests
     public void A_level_leaves_out_its_background_time_once_per_interval()
     {
         using var world = new ServicesWorld();
+        var firstTouch = world.Listen(QuorvelEvent.LevelTracking.FIRST_TOUCH);
         QuorvelSDK.TrackLevelStart();
         world.RunFor(2);
         QuorvelLevelTracking.OnFirstTouch(1);
+        Assert.Single(firstTouch);
         world.RunFor(20);
         world.Host.Post(HostEvent.Minimised);
         world.RunFor(10);

@@ -37,6 +37,17 @@ public sealed class TriggerActionTests : IDisposable
     }
 
     [Fact]
+    public void A_touch_whose_end_goes_unseen_is_named_by_where_it_began()
+    {
+        Touch(_onButton, TouchPhase.Began);
+        _world.Host.Input.Release(_onButton);
+        _world.Host.Input.SetTouches([]);
+        _world.Step();
+
+        Assert.Equal("[CachedTrack(Down)]Menu/Play", TriggerAction());
+    }
+
+    [Fact]
     public void A_touch_that_begins_on_no_element_forgets_the_last_one()
     {
         Touch(_onButton, TouchPhase.Began);
