@@ -366,6 +366,7 @@ public sealed class ScreenFlowTests : IDisposable
     {
         var button = Menu.StartScreen.Node.GetComponentInChildren<SoundButton>(includeInactive: true)!;
         _scene.Storage.IsSoundOn = 1;
+        Assert.Equal([StrandDash.Engine.Ui.Sprites.SoundOff, StrandDash.Engine.Ui.Sprites.SoundOn], button._soundSpritesArr);
 
         button._button.OnClick.Invoke();
         Assert.Equal((0, button._soundSpritesArr[0]), (_scene.Storage.IsSoundOn, button._icon.Sprite));
