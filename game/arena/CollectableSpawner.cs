@@ -30,7 +30,7 @@ public sealed partial class CollectableSpawner : Component
 
     /// <summary>
     /// The colour choice's starting minimum, above any count a colour can reach. A fixed 300 is not: a player alone
-    /// on a full stage is dealt all 304 cells, and once it held 300 the choice fell to colour 0, whoever wore it.
+    /// on a full stage is dealt all 304 cells, and once it held 300 the choice fell to colour 0, worn by nobody there.
     /// </summary>
     private const int MIN_START = int.MaxValue;
 
