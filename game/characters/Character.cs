@@ -43,6 +43,8 @@ public abstract partial class Character : Component
     public static readonly int Dance = Animator.StringToHash("dance");
     public static readonly int Drop1 = Animator.StringToHash("drop");
 
+    // Scene slots that nothing reads are left out: a spring-bone set of the hair's own, a crown image and a
+    // bridge exit point.
     public MiniGameConfig? _miniGameConfig;
     public SceneNode? _headTransform;
     public SpringBones? _ladySpringBones;

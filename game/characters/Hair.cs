@@ -16,6 +16,7 @@ namespace _ProjectSpecific.Scripts;
 /// </summary>
 public sealed class Hair : Component
 {
+    /// <summary>The bristle's shader property; materials take their properties by name.</summary>
     public const string VertexAnimationIntensity = "_VertexAnimationIntensity";
 
     public MiniGameConfig? _miniGameConfig;

@@ -29,6 +29,7 @@ public sealed class MovementController : MiniGameTool
 
     private const float ZERO_DIRECTION_SQR = 9.99999944e-11f;
 
+    // No gravity force or rotation target: movement reads neither.
     public MiniGameConfig? _miniGameConfig;
     public Animator? _animator;
     public Character? _sourceCharacter;

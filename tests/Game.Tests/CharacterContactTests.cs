@@ -203,6 +203,34 @@ public sealed class CharacterContactTests : IDisposable
     }
 
     [Fact]
+    public void OnLandingTheHairFloatsUpTwoSecondsLaterTheBodyStopsSwayingAndThreeLegsOfBobEndDeepest()
+    {
+        var tuning = Player._miniGameConfig!.Character;
+        var jumper = Cutter.Make(Player._miniGameConfig);
+        jumper.TakeColour((int)HairPiece.EColor.Blue);
+        jumper.Node.Position = new Vector3(10f, 0f, 0f);
+        var springs = jumper._ladySpringBones!;
+
+        jumper.JumpAnimationEvent();
+        var carried = jumper.HairCount;
+        var landedAt = tuning.JumpTweenData.Duration + (tuning.FallTweenData.Duration * carried);
+        _arena.Host.RunFor(landedAt + 0.05f);
+        Assert.Equal(new Vector3(0f, tuning.HairForce, 0f), jumper.Hair!._springBones!.Force);
+        _arena.Host.RunFor(1.85f);
+        Assert.True(springs.Enabled && springs.BlendWeight == 1f, "the body stopped swaying before the dance");
+        _arena.Host.RunFor(0.2f);
+        Assert.False(springs.Enabled);
+        Assert.Equal(0f, springs.BlendWeight);
+
+        var sink = tuning.ElasticFallTweenData;
+        var bob = tuning.FloatLoopTweenData;
+        var completeAt = (landedAt + sink.Duration) * 0.75f;
+        _arena.Host.RunFor(Math.Max(0.1f, completeAt + (3f * bob.Duration) - (landedAt + 2.1f) + 0.1f));
+        var deepest = Character.LandingHeight(tuning.FallTweenData.Value, carried, 0f) - sink.Value - bob.Value;
+        Assert.Equal(deepest, jumper.Node.Position.Y, 0.01f);
+    }
+
+    [Fact]
     public void TakingANewColourReplacesTheHairAndItsCap()
     {
         var cutter = Cutter.Make(Player._miniGameConfig!);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _ProjectSpecific.Scripts;
 using General.Scripts.Controller;
+using StrandDash.Engine;
 
 namespace StrandDash.Game.Tests;
 
@@ -90,6 +91,25 @@ public sealed class MovementTests : IDisposable
         Assert.False(Player.IsDropped);
         Assert.InRange(Player.Node.Position.X, 1f, 2f);
         Assert.True(Vector3.Dot(Player.Node.Forward, Vector3.UnitX) > 0.95f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]
+    [InlineData(-150f, 0f, 0f, 15f)]
+    [InlineData(150f, 0f, 0f, -15f)]
+    [InlineData(0f, 150f, 30f, 0f)]
+    [InlineData(0f, -150f, 30f, 0f)]
+    [InlineData(-32.4f, 0f, 0f, 7.5f)]
+    public void TheModelTiltsThirtyDegreesAtFullVerticalDeflectionAndFifteenEitherWayAtFullSideways(
+        float dragX, float dragY, float tiltX, float tiltZ)
+    {
+        var tilter = Player.Node.GetComponent<RotationController>()!._tilterTransform!;
+
+        RunFor(1.5f, new Vector2(dragX, dragY));
+
+        var expected = MathX.FromEuler(new Vector3(tiltX, 0f, tiltZ));
+        var apart = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(expected, tilter.LocalRotation)))) * MathX.Rad2Deg;
+        Assert.True(apart < 0.5f, $"the tilt is {apart} degrees from ({tiltX}, 0, {tiltZ})");
     }
 
     [Fact]

@@ -69,6 +69,9 @@ public sealed class OneStageLevelTests : IDisposable
 
         // The complete screen's button loads the next level.
         host.RunFor(1.8);
+        // The light turned at the jump, for the fall down the tower.
+        var light = LevelManager.Instance!._lightTransform!.Rotation;
+        Assert.True(MathF.Abs(Quaternion.Dot(light, StrandDash.Engine.MathX.FromEuler(new Vector3(11f, 220f, 0f)))) > 0.9999f, $"the light is at {light}");
         var menu = host.World.Find("Managers/MenuManager")!.GetComponent<_ProjectSpecific.Scripts.Screens.MenuManager>()!;
         menu.CompleteScreen.MainButton!.OnClick.Invoke();
         host.RunFor(0.5);

@@ -140,4 +140,52 @@ public sealed class FunctionBinderTests : IDisposable
 
         Assert.Equal(expected, FunctionBinder.ContainsKey(Key));
     }
+
+    [Fact]
+    public void Each_query_key_keeps_its_text_and_is_reached_by_its_facade_call_in_its_call_form()
+    {
+        // Bound under the literal text in the table of the form the facade uses: a changed key, a swapped
+        // constant or a call in the wrong form leaves a row unreached.
+        var reached = new List<string>();
+        Action<string> query = key => FunctionBinder.Bind(key, () => { reached.Add(key); return (object?)true; });
+        Action<string> action = key => FunctionBinder.Bind(key, () => reached.Add(key));
+        Action<string> withDefault = key => FunctionBinder.Bind(key, (object? _, object? fallback) => { reached.Add(key); return fallback; });
+        (string Key, Action<string> Bind, Action Call)[] table =
+        [
+            ("MediationQ_IsInterstitialAdReady", query, () => IsInterstitialAdReady()),
+            ("MediationQ_IsInterstitialAdInGap", query, () => IsInterstitialInGap()),
+            ("MediationQ_IsRewardedAdReady", query, () => IsRewardedAdReady()),
+            ("MediationQ_AreBannerAdsDisabled", query, () => AreBannerAdsDisabled()),
+            ("MediationQ_AreInterstitialAdsDisabled", query, () => AreInterstitialAdsDisabled()),
+            ("MediationQ_ShowRewardedAd", key => FunctionBinder.Bind(key, (object? watchingFor) => reached.Add(key)), () => ShowRewardedAd("skip")),
+            ("MediationQ_ShowInterstitialAd", action, ShowInterstitialAd),
+            ("MediationQ_DisableInterstitialAds", action, DisableInterstitial),
+            ("MediationQ_EnableInterstitialAds", action, EnableInterstitial),
+            ("MediationQ_ShowBannerField", action, ShowBanner),
+            ("MediationQ_HideBannerField", action, HideBanner),
+            ("MediationQ_DisableBannerAds", action, DisableBanner),
+            ("MediationQ_EnableBannerAds", action, EnableBanner),
+            ("Analytics_UpdateUserProperty", key => FunctionBinder.Bind(key, (object? _, object? _) => reached.Add(key)), () => UpdateUserProperty("TL_CGI", 1)),
+            ("Coroutines_GetCoroutineRunner", key => FunctionBinder.Bind(key, () => { reached.Add(key); return (object?)null; }), () => _ = CoroutineRunner),
+            ("RC_GetInt", withDefault, () => RC_GetInt("k", 1)),
+            ("RC_GetString", withDefault, () => RC_GetString("k", "d")),
+            ("RC_GetBool", withDefault, () => RC_GetBool("k", true)),
+            ("RC_GetFloat", withDefault, () => RC_GetFloat("k", 1f)),
+            ("RC_GetDouble", withDefault, () => RC_GetDouble("k", 1.0)),
+            ("RC_GetLong", withDefault, () => RC_GetLong("k", 1L)),
+            ("RD_GetDoc", key => FunctionBinder.Bind(key, (object? _, object? _, object? _) => reached.Add(key)), () => GetRemoteDocument(false, _ => { }, "configs")),
+            ("IPL_GetIPLocation", key => FunctionBinder.Bind(key, () => { reached.Add(key); return (object?)"DE"; }), () => GetCountry()),
+        ];
+
+        foreach (var (key, bind, call) in table)
+        {
+            bind(key);
+            call();
+        }
+
+        Assert.Equal(table.Select(row => row.Key), reached);
+        Assert.Equal(
+            ["MediationQ_", "Analytics_", "Coroutines_", "RC_", "RD_", "IPL_"],
+            [SDKQuery.Mediation.PREFIX, SDKQuery.Analytics.PREFIX, SDKQuery.Coroutines.PREFIX, SDKQuery.RemoteConfig.PREFIX, SDKQuery.RemoteDocument.PREFIX, SDKQuery.IPLocation.PREFIX]);
+    }
 }

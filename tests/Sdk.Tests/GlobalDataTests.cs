@@ -105,4 +105,31 @@ public sealed class GlobalDataTests : IDisposable
 
         Assert.Equal("v", Get("Updated").GetData<string>());
     }
+
+    [Fact]
+    public void States_keep_their_numbers_and_the_shared_keys_their_texts()
+    {
+        Assert.Equal([0, 1, 2, 3], Enum.GetValues<GlobalDataState>().Select(state => (int)state));
+        Assert.Equal(["Empty", "Created", "Updated", "Deleted"], Enum.GetNames<GlobalDataState>());
+
+        // Writers and listeners of different integrations meet under these names.
+        (string Constant, string Text)[] table =
+        [
+            (SDKConstants.GlobalDataKeys.LevelTracking.PREFIX, "QuorvelLT_"),
+            (SDKConstants.GlobalDataKeys.LevelTracking.LEVEL_INDEX, "QuorvelLT_LevelIndex"),
+            (SDKConstants.GlobalDataKeys.LevelTracking.LEVEL_TAG, "QuorvelLT_LevelTag"),
+            (SDKConstants.GlobalDataKeys.QuorvelQualityTracking.PREFIX, "QuorvelQT_"),
+            (SDKConstants.GlobalDataKeys.QuorvelQualityTracking.SUBSYSTEM_REGISTRATION_DATE_TIME, "QuorvelQT_SubsystemRegistrationDateTime"),
+            (SDKConstants.GlobalDataKeys.QuorvelQualityTracking.ASSEMBLY_LOAD_DATE_TIME, "QuorvelQT_AssemblyLoadDateTime"),
+            (SDKConstants.GlobalDataKeys.QuorvelQualityTracking.BEFORE_SPLASH_SCREEN_DATE_TIME, "QuorvelQT_BeforeSplashScreenLoadDateTime"),
+            (SDKConstants.GlobalDataKeys.QuorvelQualityTracking.BEFORE_SCENE_LOAD_DATE_TIME, "QuorvelQT_BeforeSceneLoadDateTime"),
+            (SDKConstants.GlobalDataKeys.QuorvelQualityTracking.AFTER_SCENE_LOAD_DATE_TIME, "QuorvelQT_AfterSceneLoadDateTime"),
+            (SDKConstants.GlobalDataKeys.QuorvelQualityTracking.RC_FETCHING_START_DATE_TIME, "QuorvelQT_RC_FetchingStartDateTime"),
+            (SDKConstants.GlobalDataKeys.QuorvelQualityTracking.RC_FETCHING_COMPLETE_DATE_TIME, "QuorvelQT_RC_FetchingCompletedDateTime"),
+            (SDKConstants.GlobalDataKeys.QuorvelQualityTracking.RC_FETCHING_DURATION, "QuorvelQT_RC_FetchingDuration"),
+            (SDKConstants.GlobalDataKeys.QuorvelQualityTracking.USER_FIRST_TOUCH_TIME, "QuorvelQT_UserFirstTouchTime"),
+        ];
+
+        Assert.Equal(table.Select(row => row.Text), table.Select(row => row.Constant));
+    }
 }

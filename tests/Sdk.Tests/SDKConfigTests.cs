@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using com.quorvel.sdk;
 using StrandDash.Engine;
 using StrandDash.Engine.Rendering;
@@ -27,6 +28,77 @@ public sealed class SDKConfigTests : IDisposable
         Assert.Matches("^[a-z0-9]{12}$", GetConfig<string>(SDKConfigKeys.STR_ADJUST_APP_TOKEN));
         Assert.Equal(38, GetConfig<string>(SDKConfigKeys.STR_ADMOB_APP_ID_ANDROID).Length);
         Assert.Equal("", GetConfig<string>(SDKConfigKeys.STR_GAMEANALYTICS_SECRET_KEY_ANDROID));
+    }
+
+    [Fact]
+    public void Every_key_keeps_its_number_and_the_authored_file_holds_its_default()
+    {
+        // Texts and values the table fixes are compared whole; a per-app setting is checked for its form.
+        // Secrets are empty in the repository and take the same form once supplied.
+        const string Token6 = "^[a-z0-9]{6}$";
+        const string AdNetworkAppId = "^.{11}[0-9]{16}~[0-9]{10}$";
+        (SDKConfigKeys Key, int Number, object? Default)[] table =
+        [
+            (SDKConfigKeys.STR_IRON_SRC_APP_KEY_IOS, 0, new Regex("^[0-9a-f]{9}$")),
+            (SDKConfigKeys.STR_IRON_SRC_APP_KEY_ANDROID, 1, new Regex("^[0-9a-f]{9}$")),
+            (SDKConfigKeys.STR_IRON_SRC_URL_PRIVACY_POLICY, 2, new Regex("^https://[^/]+/privacy-policy-cn$")),
+            (SDKConfigKeys.STR_IRON_SRC_URL_TERMS_OF_SERVICE, 3, ""),
+            (SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_EN, 4, "Please allow for personalized advertisement and game experience"),
+            (SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_DE, 5, "Bitte erlauben Sie personalisierte Werbung und ein personalisiertes Spielerlebnis"),
+            (SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_ES, 6, "Permita publicidad personalizada y experiencia de juego"),
+            (SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_FR, 7, "Veuillez permettre une publicité personnalisée et une expérience de jeu"),
+            (SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_JA, 8, "パーソナライズされた広告とゲーム体験を考慮してください"),
+            (SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_KO, 9, "개인화된 광고 및 게임 경험을 허용해주세요."),
+            (SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_CH_SIMP, 10, "请允许个性化广告和游戏体验"),
+            (SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_CH_TRAD, 11, "請允許個性化廣告和遊戲體驗"),
+            (SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP, 12, 30),
+            (SDKConfigKeys.STR_ADJUST_APP_TOKEN, 13, new Regex("^[a-z0-9]{12}$")),
+            (SDKConfigKeys.ARRAY_INT_AD_REQUEST_GAPS, 14, new[] { 1, 2, 4, 8, 16, 32, 64 }),
+            (SDKConfigKeys.STR_ADJUST_INTERSTITIAL_EVENT_ID, 15, new Regex(Token6)),
+            (SDKConfigKeys.STR_ADJUST_INTERSTITIAL_OPP_EVENT_ID, 16, new Regex(Token6)),
+            (SDKConfigKeys.STR_ADJUST_REWARDED_EVENT_ID, 17, new Regex(Token6)),
+            (SDKConfigKeys.STR_ADJUST_REWARDED_OPP_EVENT_ID, 18, new Regex(Token6)),
+            (SDKConfigKeys.STR_ADJUST_UCS_ID, 19, new Regex(Token6)),
+            (SDKConfigKeys.STR_ADJUST_REMOTE_CONFIG_ID, 20, new Regex(Token6)),
+            (SDKConfigKeys.STR_ADJUST_FACEBOOK_ILRD_EVENT_ID, 21, new Regex(Token6)),
+            (SDKConfigKeys.STR_APPLE_APP_ID, 22, new Regex("^[0-9]{10}$")),
+            (SDKConfigKeys.STR_FACEBOOK_APP_ID, 23, new Regex("^[0-9]{15}$")),
+            (SDKConfigKeys.STR_FACEBOOK_APP_NAME, 24, "Plinkora io"),
+            (SDKConfigKeys.STR_FACEBOOK_CLIENT_TOKEN, 25, new Regex("^([0-9a-f]{32})?$")),
+            (SDKConfigKeys.STR_GAMEANALYTICS_GAME_KEY_ANDROID, 26, new Regex("^[0-9a-f]{32}$")),
+            (SDKConfigKeys.STR_GAMEANALYTICS_SECRET_KEY_ANDROID, 27, new Regex("^([0-9a-f]{40})?$")),
+            (SDKConfigKeys.STR_GAMEANALYTICS_GAME_KEY_IOS, 28, new Regex("^[0-9a-f]{32}$")),
+            (SDKConfigKeys.STR_GAMEANALYTICS_SECRET_KEY_IOS, 29, new Regex("^([0-9a-f]{40})?$")),
+            (SDKConfigKeys.STR_ADMOB_APP_ID_ANDROID, 30, new Regex(AdNetworkAppId)),
+            (SDKConfigKeys.STR_ADMOB_APP_ID_IOS, 31, new Regex(AdNetworkAppId)),
+            (SDKConfigKeys.BOOL_RESET_INTERSTITIAL_GAP_AFTER_REWARDED, 32, null),
+            (SDKConfigKeys.BOOL_SHOW_BANNER_AUTOMATICALLY, 33, null),
+            (SDKConfigKeys.COLOR_BANNER_BACKGROUND_COLOR, 34, new Color(1f, 1f, 1f, 1f)),
+            (SDKConfigKeys.STR_BANNER_CUSTOM_POSITION, 35, null),
+            (SDKConfigKeys.STR_APP_NAME_EN, 36, "Plinkora.io"),
+            (SDKConfigKeys.STR_APP_NAME_CH, 37, "Plinkora.io"),
+            (SDKConfigKeys.STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS, 38, ""),
+            (SDKConfigKeys.STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS, 39, ""),
+        ];
+
+        Assert.Equal(Enum.GetValues<SDKConfigKeys>(), table.Select(row => row.Key));
+        var wrong = new List<string>();
+        foreach (var (key, number, expected) in table)
+        {
+            var value = GetConfig(key);
+            var right = (int)key == number && expected switch
+            {
+                Regex form => value is string text && form.IsMatch(text),
+                int[] values => value is int[] stored && stored.SequenceEqual(values),
+                _ => Equals(expected, value),
+            };
+            if (!right)
+            {
+                wrong.Add($"{key} = {(int)key}: {value}");
+            }
+        }
+
+        Assert.Empty(wrong);
     }
 
     [Fact]

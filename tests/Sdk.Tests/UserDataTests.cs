@@ -383,6 +383,42 @@ public sealed class UserDataTests : IDisposable
     }
 
     [Fact]
+    public void Stored_key_names_keep_their_texts()
+    {
+        // Files written by earlier versions are read back under these names: a renamed key would lose what they hold.
+        (string Constant, string Text)[] table =
+        [
+            (UserData.FileName, "playerData.bin"),
+            (SDKConstants.UserDataKeys.USER_CONSENT, "USER_CONSENT"),
+            (SDKConstants.UserDataKeys.USER_COUNTRY, "USER_COUNTRY"),
+            (SDKConstants.UserDataKeys.USER_APP_WISE_UID, "USER_APP_WISE_UID"),
+            (SDKConstants.UserDataKeys.USER_FIRST_OPEN_DATE, "USER_FIRST_OPEN_DATE"),
+            (SDKConstants.UserDataKeys.USER_DAY_ONE_CONVERSION_FINALIZED, "USER_DAY_ONE_CONVERSION_FINALIZED"),
+            (SDKConstants.UserDataKeys.USER_CONVERSION_VALUES_X_IN_MATRIX, "USER_CONVERSION_VALUES_{0}_IN_MATRIX"),
+            (SDKConstants.UserDataKeys.USER_CONFIG_IN_CACHE, "TL_ConfigInCache"),
+            (SDKConstants.UserDataKeys.USER_LEVEL, "USER_LEVEL"),
+            (SDKConstants.UserDataKeys.UserProperties.USER_INT_START_COUNT, "TL_count_INT"),
+            (SDKConstants.UserDataKeys.UserProperties.USER_REW_START_COUNT, "TL_count_RV"),
+            (SDKConstants.UserDataKeys.UserProperties.USER_TRACKER_TOKEN, "TL_Tracker"),
+            (SDKConstants.UserDataKeys.UserProperties.USER_TRACKER_NAME, "TL_TrackerName"),
+            (SDKConstants.UserDataKeys.UserProperties.USER_TRACKER_UID, "TL_UID"),
+            (SDKConstants.UserDataKeys.UserProperties.USER_TRACKER_CAMPAIGN, "TL_Campaign"),
+            (SDKConstants.UserDataKeys.UserProperties.USER_CONVERSION_VALUE, "TL_ConversionValue"),
+            (SDKConstants.UserDataKeys.UserProperties.USER_CONFIG_APPLIED, "TL_ConfigApplied"),
+            (SDKConstants.UserDataKeys.UserProperties.USER_CAN_GATHER_INFORMATION, "TL_CGI"),
+            (SDKConstants.UserDataKeys.UserProperties.EST_LTV_INT, "TL_estLTV_INT"),
+            (SDKConstants.UserDataKeys.UserProperties.EST_LTV_REW, "TL_estLTV_RV"),
+            (SDKConstants.UserDataKeys.UserProperties.EST_LTV_BANNER, "TL_estLTV_Banner"),
+            (SDKConstants.UserDataKeys.UserProperties.EST_LTV_ALL, "TL_estLTV_ALL"),
+            (QuorvelAppTracking.LAST_SENT_EST_LTV, "_lastSentEstLTV"),
+            (SDKConstants.UserSessionDataKeys.INT_SHOW_COUNT, "INT_SHOW_COUNT"),
+            (SDKConstants.UserSessionDataKeys.REW_SHOW_COUNT, "REW_SHOW_COUNT"),
+        ];
+
+        Assert.Equal(table.Select(row => row.Text), table.Select(row => row.Constant));
+    }
+
+    [Fact]
     public void Session_values_live_in_memory_only()
     {
         UserSessionData.SetUserSessionValue(SDKConstants.UserSessionDataKeys.INT_SHOW_COUNT, 2);

@@ -1,6 +1,7 @@
 using System.Reflection;
 using com.Quorvel.InGameConsole;
 using StrandDash.Engine;
+using StrandDash.Engine.Rendering;
 using StrandDash.Engine.Ui;
 
 namespace StrandDash.Tools.Tests;
@@ -25,6 +26,26 @@ public static class SampleCommands
 
     [InGameConsoleBindProperty("Only Getter", Group)]
     public static string? OnlyGetter => null;
+}
+
+/// <summary>A member offered twice, under two groups.</summary>
+public static class TwiceMarkedCommands
+{
+    [InGameConsoleBindMethod("Reset Here", "~Tests twice A")]
+    [InGameConsoleBindMethod("Reset There", "~Tests twice B")]
+    public static void Reset()
+    {
+    }
+}
+
+/// <summary>A module whose types cannot be read, as a damaged plug-in would be.</summary>
+internal sealed class UnreadableAssembly : Assembly
+{
+    public override string FullName => "Unreadable.Plugin, Version=1.0.0.0";
+
+    public override AssemblyName[] GetReferencedAssemblies() => [typeof(InGameConsole).Assembly.GetName()];
+
+    public override Type[] GetTypes() => throw new ReflectionTypeLoadException([], []);
 }
 
 /// <summary>Marked members that fail when called.</summary>
@@ -58,6 +79,63 @@ public sealed class CommandsPanelTests
             Assert.Contains(label, labels);
     }
 
+    [Theory]
+    [InlineData("In Game Console", "Set Tracking Log Types", "InGameConsoleConfig.SetTrackingLogTypes", "trackError:Boolean trackAssert:Boolean trackWarning:Boolean trackLog:Boolean trackException:Boolean")]
+    [InlineData("In Game Console", "Set Buffered Log Count", "InGameConsoleConfig.SetMaxTrackedLogCount", "maxTrackedLogCount:Int32")]
+    [InlineData("In Game Console", "Stop Tracking After An Exception", "InGameConsoleConfig.StopAfterAnyException", "property get set")]
+    [InlineData("SDK CONFIG", "Show Config Values", "Debugging.ShowConfigValues", "")]
+    [InlineData("MEDIATION DEBUGGING", "Copy User Id", "Debugging.CopyUserId", "")]
+    [InlineData("MEDIATION DEBUGGING", "IronSource Validator", "Debugging.ValidateIronSource", "")]
+    [InlineData("MEDIATION DEBUGGING", "AreBannerAdsEnabled", "Debugging.AreBannerAdsEnabled", "property get set")]
+    [InlineData("MEDIATION DEBUGGING", "AreInterstitialAdsEnabled", "Debugging.AreInterstitialAdsEnabled", "property get set")]
+    [InlineData("ANALYTICS DEBUGGING", "Show Analytic Events", "Debugging.ShowAnalyticEvents", "")]
+    [InlineData("ANALYTICS DEBUGGING", "Firebase Log Level", "Debugging.SetFirebaseLogLevel", "logLevel:LogLevel")]
+    [InlineData("ANALYTICS DEBUGGING", "Crashlytics-FakeCrash", "Debugging.FakeCrash", "")]
+    public void Each_command_of_the_program_is_its_member_under_its_group(string group, string label, string member, string shape)
+    {
+        var found = InGameConsoleCommandsPanel.Collect([typeof(InGameConsole).Assembly]);
+        var command = Assert.Single(found, c => c.Label == label);
+        Assert.Equal(group, command.Group);
+        Assert.Equal(member, command.Binding.DeclaringType!.Name + "." + command.Binding.Name);
+        var actual = command.Binding switch
+        {
+            MethodInfo method => string.Join(' ', method.GetParameters().Select(p => p.Name + ":" + p.ParameterType.Name)),
+            PropertyInfo property => "property" + (property.CanRead ? " get" : string.Empty) + (property.CanWrite ? " set" : string.Empty),
+            _ => "field",
+        };
+        Assert.Equal(shape, actual);
+    }
+
+    [Fact]
+    public void A_member_with_two_markers_is_two_commands()
+    {
+        var found = InGameConsoleCommandsPanel.Collect([typeof(TwiceMarkedCommands).Assembly]);
+        var twice = found.Where(c => c.Binding.DeclaringType == typeof(TwiceMarkedCommands)).Select(c => (c.Group, c.Label)).OrderBy(c => c.Label);
+        Assert.Equal([("~Tests twice A", "Reset Here"), ("~Tests twice B", "Reset There")], twice);
+    }
+
+    [Fact]
+    public void A_module_that_cannot_be_read_is_named_in_the_error_log_and_collection_goes_on()
+    {
+        var errors = new List<LogEntry>();
+        void Listen(LogEntry entry)
+        {
+            lock (errors)
+                errors.Add(entry);
+        }
+        Log.Subscribe(Listen);
+        try
+        {
+            var found = InGameConsoleCommandsPanel.Collect([new UnreadableAssembly(), typeof(InGameConsole).Assembly]);
+            Assert.Contains(found, c => c.Label == "Show Config Values");
+        }
+        finally
+        {
+            Log.Unsubscribe(Listen);
+        }
+        Assert.Contains(errors, e => e.Kind == LogKind.Error && e.Message == "Exception occured while trying to reach assembly: Unreadable.Plugin, Version=1.0.0.0");
+    }
+
     [Fact]
     public void Forms_alternate_their_colours_and_show_each_parameter_with_its_default()
     {
@@ -76,8 +154,28 @@ public sealed class CommandsPanelTests
 
         var backgrounds = panel.Content.Node.Children.Select(c => c.GetComponent<Image>()).Where(i => i is not null && i.Node.Name == "~commandPanelVContainer").Select(i => i!.Color).ToList();
         Assert.True(backgrounds.Count >= 3);
+        Assert.Equal(new Color(0.4f, 0.4f, 0.7f, 1f), backgrounds[0]);
+        Assert.Equal(new Color(0.4f, 0.2f, 0.7f, 1f), backgrounds[1]);
         Assert.Equal(backgrounds[0], backgrounds[2]);
-        Assert.NotEqual(backgrounds[0], backgrounds[1]);
+    }
+
+    [Theory]
+    [InlineData("Speed", "Fetch", 1f, 0.4f, 0.4f, 1f)]
+    [InlineData("Speed", "Set", 0f, 0f, 1f, 1f)]
+    [InlineData("Count And Shout", "Call", 1f, 0.5f, 1f, 1f)]
+    [InlineData("Count And Shout", "False", 0f, 1f, 1f, 0.5f)]
+    [InlineData("Only Getter", "Call Getter", 1f, 0.5f, 1f, 1f)]
+    [InlineData("Broken Property", "Call Setter", 1f, 0.5f, 1f, 1f)]
+    public void Buttons_wear_the_colours_of_what_they_do(string label, string text, float r, float g, float b, float grey)
+    {
+        using var world = new ConsoleWorld();
+        var panel = world.BuildCommands();
+        var button = Buttons(BoxOf(panel, label)).First(x => ButtonText(x) == text);
+        Assert.Equal(new Color(r, g, b, 1f), CommandControls.ButtonText(button).Color);
+        Assert.Equal(new Color(grey, grey, grey, 1f), ((Image)button.TargetGraphic!).Color);
+        // Every control sits in a row, or a cell of the parameter grid, 96 units high.
+        var holder = button.Node.Parent!;
+        Assert.Equal(96f, holder.GetComponent<LayoutElement>()?.PreferredHeight ?? holder.GetComponent<GridLayoutGroup>()!.CellSize.Y);
     }
 
     [Fact]

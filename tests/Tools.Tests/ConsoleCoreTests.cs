@@ -73,6 +73,24 @@ public sealed class ConsoleCoreTests
     }
 
     [Fact]
+    public void A_fresh_console_captures_every_kind_and_stops_at_the_first_exception()
+    {
+        using var world = new ConsoleWorld();
+        world.StartConsole();
+        Assert.True(InGameConsoleConfig.StopAfterAnyException);
+        InGameConsoleConfig.StopAfterAnyException = false;
+
+        Log.Info("kind check");
+        Log.Warning("kind check");
+        Log.Error("kind check");
+        Log.Assert(false, "kind check");
+        Log.Exception(new InvalidOperationException("kind check"));
+
+        var kinds = InGameConsole.Logs.Where(e => e.Message.EndsWith("kind check", StringComparison.Ordinal)).Select(e => e.Kind);
+        Assert.Equal([LogKind.Info, LogKind.Warning, LogKind.Error, LogKind.Assert, LogKind.Exception], kinds);
+    }
+
+    [Fact]
     public void Without_the_stop_flag_an_untracked_exception_is_not_kept_and_capture_goes_on()
     {
         using var world = new ConsoleWorld();

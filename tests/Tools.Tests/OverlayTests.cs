@@ -66,6 +66,21 @@ public sealed class OverlayTests
     }
 
     [Fact]
+    public void The_overlay_lies_over_the_game_at_its_reference_size_with_a_faint_corner_button()
+    {
+        using var world = new ConsoleWorld();
+        world.StartConsole();
+        var view = world.Overlay!;
+        Assert.Equal("~InGameConsole", view.Node.Name);
+        Assert.True(view.Node.KeepAcrossScenes);
+        Assert.Equal(32766, view.Canvas!.SortOrder);
+        Assert.Equal(new Vector2(2436f, 1125f), view.Canvas.ReferenceResolution);
+        Assert.Equal(0.5f, view.Canvas.MatchWidthOrHeight);
+        Assert.Equal("~_switchingButton", view.SwitchingButton!.Node.Name);
+        Assert.Equal(new Color(1f, 1f, 1f, 0.05f), view.SwitchingButtonImage!.Color);
+    }
+
+    [Fact]
     public void The_corner_button_is_an_eighth_of_the_smaller_screen_side()
     {
         using var world = new ConsoleWorld();
@@ -169,6 +184,53 @@ public sealed class LogsPanelTests
         Assert.Equal(Enumerable.Range(0, 5), Rows(panel));
         Assert.Equal(["entry 246", "entry 247", "entry 248", "entry 249", "newest"], panel.VisibleLogs.Select(r => r.Behaviour.LogText.Text));
         Assert.Equal(panel.HeightOfLogsView, panel.LogItemsScroll.Content!.SizeDelta.Y);
+    }
+
+    [Theory]
+    [InlineData(LogKind.Error, 1f, 0f, 0f, false)]
+    [InlineData(LogKind.Assert, 1f, 0.1f, 0.7f, true)]
+    [InlineData(LogKind.Warning, 1f, 0.5f, 0.3f, false)]
+    [InlineData(LogKind.Info, 1f, 1f, 1f, false)]
+    [InlineData(LogKind.Exception, 1f, 0f, 1f, true)]
+    public void A_row_shows_its_entry_in_the_colour_and_weight_of_its_kind(LogKind kind, float r, float g, float b, bool bold)
+    {
+        using var world = new ConsoleWorld();
+        world.StartConsole();
+        InGameConsoleConfig.StopAfterAnyException = false;
+        const string Message = "shown kind\nsecond line";
+        switch (kind)
+        {
+            case LogKind.Error:
+                Log.Error(Message);
+                break;
+            case LogKind.Assert:
+                Log.Assert(false, Message);
+                break;
+            case LogKind.Warning:
+                Log.Warning(Message);
+                break;
+            case LogKind.Info:
+                Log.Info(Message);
+                break;
+            default:
+                Log.Exception(new InvalidOperationException(Message));
+                break;
+        }
+        world.Step(2);
+        OpenPage(ActivePanelTypes.Logs);
+        world.Step();
+
+        // One line high, a row shows the message's first line.
+        var row = InGameConsoleLogsPanel.Instance!.VisibleLogs.Single(r => r.Behaviour.LogText.Text.EndsWith("shown kind", StringComparison.Ordinal));
+        Assert.Equal(new Color(r, g, b, 1f), row.Behaviour.LogText.Color);
+        Assert.Equal(bold, row.Behaviour.LogText.Bold);
+        Assert.Equal(32f, row.Behaviour.LogText.FontSize);
+        Assert.True(InGameConsoleLogsPanel.Instance.VisibleLogs.Count >= 2);
+        Assert.All(InGameConsoleLogsPanel.Instance.VisibleLogs, r =>
+        {
+            var shade = r.CurrentLogIndex % 2 == 0 ? 0.1f : 0f;
+            Assert.Equal(new Color(shade, shade, shade, 1f), r.Behaviour.BackgroundImage.Color);
+        });
     }
 
     [Fact]

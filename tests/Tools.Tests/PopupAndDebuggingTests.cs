@@ -1,6 +1,8 @@
+using com.quorvel.CustomTests.Runtime;
 using com.quorvel.ingamepopups;
 using com.quorvel.sdk;
 using com.quorvel.sdk.Internal;
+using com.quorvel.sdk.Scripts.CustomTests.InGameAnalyticsImplementationTests;
 using com.Quorvel.InGameConsole;
 using StrandDash.Engine;
 using StrandDash.Engine.Ui;
@@ -69,6 +71,38 @@ public sealed class PopupTests
     }
 
     [Fact]
+    public void The_template_window_has_every_part_and_lies_over_the_console()
+    {
+        using var world = new ConsoleWorld();
+        var popup = InGamePopups.ShowPopup(new("Title"), new("Body"), default, [])!;
+        world.Step();
+
+        Assert.All(typeof(InGamePopup).GetFields().Where(f => f.Name.StartsWith('_')), field => Assert.NotNull(field.GetValue(popup)));
+        Assert.Equal(InGameConsoleViewManager.OVERLAY_SORT_ORDER + 1, popup._canvas.SortOrder);
+        Assert.Equal(new StrandDash.Engine.Rendering.Color(0f, 0f, 0f, 0.6f), popup._bgBlocker.Color);
+        Assert.True(popup._bgBlocker.RaycastTarget);
+        Assert.True(popup._titleText.Bold);
+        Assert.Equal(56f, popup._titleText.FontSize);
+        Assert.Equal(36f, popup._contentText.FontSize);
+        Assert.True(popup._contentText.Wrap);
+        var button = Assert.Single(ButtonsOf(popup));
+        Assert.Equal(new System.Numerics.Vector2(300f, 100f), button.Node.GetComponent<RectTransform>()!.SizeDelta);
+    }
+
+    [Fact]
+    public void Every_character_of_the_service_texts_draws_from_the_popups_faces()
+    {
+        using var world = new ConsoleWorld();
+        PopupResources.FontFolder = Path.Combine(ConsoleCoreTests.RepositoryRoot(), "data", "fonts");
+        var font = InGamePopups._currentTemplate!._titleText.Font;
+        var text = File.ReadAllText(Path.Combine(ConsoleCoreTests.RepositoryRoot(), "data", "sdk-config.json"));
+
+        var missing = text.EnumerateRunes().Where(r => !System.Text.Rune.IsWhiteSpace(r) && font.FaceFor(r.Value) is null).Select(r => r.ToString()).Distinct();
+
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void A_template_set_without_the_fallback_font_is_still_the_one_popups_use()
     {
         using var world = new ConsoleWorld();
@@ -127,8 +161,39 @@ public sealed class PopupTests
     }
 }
 
+/// <summary>Provider functions as a game might write them, done and not done.</summary>
+public static class ProviderSamples
+{
+    public static int LevelIndex() => 0;
+
+    public static int NoLevelIndex() => -1;
+
+    public static string LevelTag() => "level-3";
+
+    public static string NoLevelTag() => string.Empty;
+
+    public static object Additional() => new Dictionary<string, object?>();
+
+    public static object? NoAdditional() => null;
+}
+
 public sealed class DebuggingTests
 {
+    [Theory]
+    [InlineData(nameof(LevelIndexGettingTest), nameof(ProviderSamples.LevelIndex), true, "Implemented")]
+    [InlineData(nameof(LevelIndexGettingTest), nameof(ProviderSamples.NoLevelIndex), false, "Returned -1 (Not Implemented)!")]
+    [InlineData(nameof(LevelTagGettingTest), nameof(ProviderSamples.LevelTag), true, "Implemented")]
+    [InlineData(nameof(LevelTagGettingTest), nameof(ProviderSamples.NoLevelTag), false, "Returned \"\" (Not Implemented)!")]
+    [InlineData(nameof(AdditionalAnalyticsGettingTest), nameof(ProviderSamples.Additional), true, "Implemented")]
+    [InlineData(nameof(AdditionalAnalyticsGettingTest), nameof(ProviderSamples.NoAdditional), false, "Returned null (Not Implemented)!")]
+    public void The_provider_checks_pass_only_for_a_real_answer(string marker, string method, bool passes, string message)
+    {
+        var check = (CustomTestMethodAttribute)Activator.CreateInstance(typeof(LevelIndexGettingTest).Assembly.GetType(typeof(LevelIndexGettingTest).Namespace + "." + marker)!, "check")!;
+        Assert.Equal(passes, check.TestImplementation(typeof(ProviderSamples).GetMethod(method)!, out var said));
+        Assert.Equal(message, said);
+        Assert.Equal("check", check.TestName);
+    }
+
     [Fact]
     public void The_configuration_shows_in_pages_of_four_keys_with_secrets_masked()
     {
@@ -229,6 +294,48 @@ public sealed class DebuggingTests
         Assert.Equal(3, passes);
         Assert.Null(world.Host.World.Find("~OnGUIDrawer#Probe"));
         plain.Destroy();
+    }
+
+    [Theory]
+    [InlineData(384f, 1, 0.5f, 1f)]
+    [InlineData(128f, 0, 0.75f, 1f)]
+    [InlineData(-128f, 0, 0.5f, 0.25f)]
+    [InlineData(-384f, -1, 0.5f, 1f)]
+    public void The_side_buttons_sit_at_the_right_edge_in_phone_pixels_scaled_to_the_window(float fromMiddle, int scrolls, float background, float text)
+    {
+        using var world = new ConsoleWorld(answer: false);
+        Debugging.ShowAnalyticEvents();
+        var window = Debugging.AnalyticEventsWindow.Open[^1];
+        world.Step();
+
+        // At 960 pixels high a phone pixel is half a pixel: the buttons are 128 wide, their offsets halved.
+        var x = 540f - 64f;
+        var fromTop = 480f + (fromMiddle / 2f) + 64f;
+        world.Press(new System.Numerics.Vector2(x, 960f - fromTop));
+        world.Release(new System.Numerics.Vector2(x, 960f - fromTop));
+
+        Assert.Equal(scrolls, Math.Sign(window.ScrollY));
+        Assert.Equal(0f, window.ScrollY % 64f);
+        Assert.Equal(background, window.BackgroundAlpha, 3);
+        Assert.Equal(text, window.TextAlpha, 3);
+    }
+
+    [Fact]
+    public void Hide_leaves_only_show_which_brings_the_list_back()
+    {
+        using var world = new ConsoleWorld(answer: false);
+        Debugging.ShowAnalyticEvents();
+        var window = Debugging.AnalyticEventsWindow.Open[^1];
+        world.Step();
+        // The first button of the row under the tenth of the screen kept clear at the top.
+        var at = new System.Numerics.Vector2(20f, 960f - 96f - 48f);
+
+        world.Press(at);
+        world.Release(at);
+        Assert.True(window.Hidden);
+        world.Press(at);
+        world.Release(at);
+        Assert.False(window.Hidden);
     }
 
     [Theory]

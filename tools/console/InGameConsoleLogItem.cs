@@ -57,6 +57,7 @@ public sealed class InGameConsoleLogItem
         text.Bold = log.Kind is LogKind.Exception or LogKind.Assert;
         // Messages come from anywhere: shown as typed, never read as markup.
         text.RichText = false;
+        // A row is one line high: further lines would spill over the rows below; the details show them all.
         text.Text = FirstLine(log.Message);
     }
 
