@@ -28,8 +28,11 @@ public sealed partial class CollectableSpawner : Component
     /// <summary>Random drop points tried before the nearest free grid cell is taken instead.</summary>
     private const int MAX_DROP_DRAWS = 32;
 
-    /// <summary>The colour choice's starting minimum, above any stage's capacity.</summary>
-    private const int MIN_START = 300;
+    /// <summary>
+    /// The colour choice's starting minimum, above any count a colour can reach. A fixed 300 is not: a player alone
+    /// on a full stage is dealt all 304 cells, and once it held 300 the choice fell to colour 0, worn by nobody there.
+    /// </summary>
+    private const int MIN_START = int.MaxValue;
 
     /// <summary>Cells a full stage holds (19 x 16), so the lists never grow during play.</summary>
     private const int CELL_CAPACITY = 320;

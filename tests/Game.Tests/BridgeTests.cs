@@ -118,6 +118,23 @@ public sealed class BridgeTests : IDisposable
     }
 
     [Fact]
+    public void EveryBridgeIsBuiltWithItsStagesNumberTheEnterOffsetAndStepsAPitchApartFromTheEntry()
+    {
+        var bridges = new List<Bridge>();
+        _arena.Host.World.Find("Arena")!.GetComponentsInChildren(bridges, includeInactive: true);
+        Assert.NotEmpty(bridges);
+        foreach (var bridge in bridges)
+        {
+            Assert.Equal($"Stage {bridge.StageNumber}", bridge.Node.Parent!.Name);
+            Assert.Equal(3.15f, bridge._enterOffset);
+            var steps = bridge._bridgeStepsList;
+            for (var i = 1; i < steps.Count; i++)
+                Assert.Equal(0.62f, steps[i].Node.Position.Z - steps[i - 1].Node.Position.Z, 3);
+            Assert.True(steps[0].Node.Position.Z > bridge.EnterPosition.Z && steps[^1].Node.Position.Z < bridge.ExitPosition.Z);
+        }
+    }
+
+    [Fact]
     public void AStepSlotLeftInactiveIsDroppedFromTheBridgeWhenItIsEnabled()
     {
         var bridge = MiddleBridge;

@@ -62,6 +62,22 @@ public sealed class CameraManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheCamerasStandInTheOrderOfTheirRolesAndTheLevelsStartMovesFromTheStartViewToThePlayCamera()
+    {
+        var cameras = CameraManager.Instance!;
+        bool[] Live() => [.. cameras._virtualCamerasArr.Select(c => c.Node.ActiveSelf)];
+
+        Assert.Equal(["Play Camera", "Start Camera", "Finish Run Camera", "Final Jump Camera", "End Camera"], cameras._virtualCamerasArr.Select(c => c.Node.Name));
+        Assert.Same(cameras._virtualCamerasArr[CameraManager.PLAY].Body, cameras._vcam1Follow);
+        Assert.Equal([false, true, false, false, false], Live());
+
+        _scene.FinishBoot();
+        _scene.Game.LevelStarted();
+
+        Assert.Equal([true, false, false, false, false], Live());
+    }
+
+    [Fact]
     public void AnInstantSwitchCutsAndAnotherBlends()
     {
         var cameras = CameraManager.Instance!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _ProjectSpecific.Scripts;
 using StrandDash.Engine;
+using StrandDash.Engine.Rendering;
 
 namespace StrandDash.Game.Tests;
 
@@ -65,6 +66,36 @@ public sealed class CollectableTests : IDisposable
         Assert.Equal(1, collects);
         Assert.Equal(2, _announced.Count);
         Assert.False(pickUp._collider!.Enabled);
+    }
+
+    [Fact]
+    public void EachPaletteColourKeepsItsIndexAndAPieceOfItShowsThatColoursMaterialAndShape()
+    {
+        // The palette's values index every per-colour array of the tuning file, so a reordered enumeration or
+        // material list would give pieces, hair and steps the wrong colour.
+        (HairPiece.EColor Colour, int Index, Mesh Shape)[] palette =
+        [
+            (HairPiece.EColor.Black, 0, Mesh.Box),
+            (HairPiece.EColor.Blonde, 1, Mesh.Sphere),
+            (HairPiece.EColor.Blue, 2, Mesh.Cylinder),
+            (HairPiece.EColor.Brown, 3, Mesh.Cone),
+            (HairPiece.EColor.Pink, 4, Mesh.Capsule),
+            (HairPiece.EColor.White, 5, Mesh.Ramp),
+        ];
+        var tuning = _arena.Player._miniGameConfig!;
+        Assert.Equal(palette.Select(p => p.Colour), Enum.GetValues<HairPiece.EColor>());
+        var piece = _arena.Pools.DequeueHairPiece(null, Aside);
+        foreach (var (colour, index, shape) in palette)
+        {
+            piece.SetColor(index);
+
+            Assert.Equal(index, (int)colour);
+            Assert.Equal((colour, index), (piece.PieceColor, piece.ColorIndex));
+            Assert.Same(tuning.Collectable.HairPiece.MaterialsArr[index], piece._meshRenderer!.SharedMaterial);
+            Assert.Equal(shape, piece._meshRenderer.Mesh);
+            Assert.EndsWith(" " + colour, tuning.Collectable.HairPiece.MaterialsArr[index].Name, StringComparison.Ordinal);
+            Assert.EndsWith(" " + colour, tuning.Character.HairMaterialsArr[index].Name, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

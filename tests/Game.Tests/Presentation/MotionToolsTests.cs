@@ -121,6 +121,14 @@ public sealed class MotionToolsTests : IDisposable
         Assert.InRange(node.LocalScale.X, 1.2f, 1.3f);
     }
 
+    [Theory]
+    [InlineData(0f, "0.00")]
+    [InlineData(1.5f, "1.50")]
+    [InlineData(-12.345f, "-12.35")]
+    [InlineData(1234.5f, "1234.50")]
+    public void ASliderShowsItsValuesWithTwoDecimals(float value, string shown) =>
+        Assert.Equal(shown, DebugSlider.Format(value));
+
     [Fact]
     public void ABillboardFacesTheWayTheCameraFaces()
     {

@@ -114,6 +114,23 @@ public sealed class ScreenFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.1, "4")]
+    [InlineData(1.5, "3")]
+    [InlineData(3.5, "1")]
+    [InlineData(4.5, "0")]
+    public void TheReviveHeartEmptiesOverFiveSecondsUnderItsWholeSecondsLeft(double after, string count)
+    {
+        StartLevel();
+        _scene.Game.Revive();
+        var revive = (LevelFailedRevive)Menu.ReviveScreen;
+
+        Run(after);
+
+        Assert.Equal(count, revive._heartCountText.Text);
+        Assert.Equal(1.0 - (after / 5.0), revive._heartImage.FillAmount, 0.01);
+    }
+
+    [Theory]
     [InlineData(true, 8)]
     [InlineData(false, 7)]
     public void TheFailedScreenSkipsExactlyOneLevelAfterAnEarnedReward(bool rewarded, int levelAfter)
@@ -349,6 +366,7 @@ public sealed class ScreenFlowTests : IDisposable
     {
         var button = Menu.StartScreen.Node.GetComponentInChildren<SoundButton>(includeInactive: true)!;
         _scene.Storage.IsSoundOn = 1;
+        Assert.Equal([StrandDash.Engine.Ui.Sprites.SoundOff, StrandDash.Engine.Ui.Sprites.SoundOn], button._soundSpritesArr);
 
         button._button.OnClick.Invoke();
         Assert.Equal((0, button._soundSpritesArr[0]), (_scene.Storage.IsSoundOn, button._icon.Sprite));

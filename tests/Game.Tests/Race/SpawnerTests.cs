@@ -44,6 +44,23 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
+    public void APlayerAloneOnAFullStageIsDealtItsOwnColourInEveryCell()
+    {
+        // Alone, the player's share is the whole grid, more pieces than the colour choice's first minimum of 300.
+        _scene = new GameScene(stored => stored.SetInt("HighScoreLevel", 1));
+        LevelManager.Instance!.CurrentLevelPreferences.RivalCount = 0;
+        _scene.Game.LevelStarted();
+        _scene.Host.Step();
+        var spawner = Stage(1);
+        var player = LevelManager.Instance.Player!;
+
+        Assert.Single(LevelManager.Instance.Characters);
+        Assert.True(spawner.MaxHairCount > 300);
+        Assert.Equal(spawner.MaxHairCount, spawner.HairPieces.Count);
+        Assert.All(spawner.HairPieces, p => Assert.Equal(player.HairColorIndex, p.ColorIndex));
+    }
+
+    [Fact]
     public void ACharacterLeavingTakesItsColourWithItAndStockTheNextStage()
     {
         var scene = Start(2);
