@@ -43,6 +43,38 @@ public sealed class StartupAssembliesTests
         Assert.Empty(holders.Except(AppAssemblies.All.Select(a => a.GetName().Name)));
     }
 
+    /// <summary>Every automatic entry point of the app, by phase; within a phase the order is not defined.</summary>
+    private static readonly (Phase Phase, string[] EntryPoints)[] PhaseTable =
+    [
+        (Phase.SubsystemRegistration, ["QuorvelQualityTracking.OnSubSystemRegistration"]),
+        (Phase.AfterAssembliesLoaded,
+        [
+            "QuorvelSDK.Init", "UserData.Init", "QuorvelIronSource.EarlyBinder", "QuorvelAnalytics.InitOnAssemblyLoad",
+            "InGameAnalyticsProvider.Initialize", "QuorvelFirebase.BindAnalyticsEarly", "QuorvelFirebase.BindFireStoreEarly",
+            "QuorvelFirebase.BindRemoteConfigEarly", "QuorvelRemoteConfig.Initialize", "QuorvelAppTracking.InitializeFacebookILRD",
+            "QuorvelLevelTracking.InitializeOnStart", "QuorvelQualityTracking.OnAfterAssembliesLoaded",
+        ]),
+        (Phase.BeforeSplashScreen, ["QuorvelQualityTracking.OnBeforeSplashScreen"]),
+        (Phase.BeforeSceneLoad,
+        [
+            "QuorvelCoroutineRunner.Init", "QuorvelIronSource.Init", "QuorvelAnalytics.Init", "QuorvelGAnalytics.Initialize",
+            "QuorvelFacebook.InitializeApp", "QuorvelFirebase.InitializeApp", "QuorvelAdjust.Initialize", "QuorvelAppTracking.Init",
+            "QuorvelRoasGoalTracking.Initialize", "QuorvelQualityTracking.OnBeforeSceneLoad", "QuorvelRuntime.Initialize",
+            "RatingSystem.RatingSystemInit",
+        ]),
+        (Phase.AfterSceneLoad, ["TouchTrackingUtility.Initialize", "InGameConsole.InGameConsoleInit", "QuorvelQualityTracking.OnAfterSceneLoad"]),
+    ];
+
+    [Fact]
+    public void TheAppRunsExactlyTheEntryPointsOfItsPhaseTableEachInItsPhase()
+    {
+        var entryPoints = new StartupEntryPoints(AppAssemblies.All);
+
+        foreach (var (phase, expected) in PhaseTable)
+            Assert.Equal(expected.Order(StringComparer.Ordinal), entryPoints.For(phase).Select(m => $"{m.DeclaringType!.Name}.{m.Name}").Order(StringComparer.Ordinal));
+        Assert.Equal(PhaseTable.Select(p => p.Phase).Order(), Enum.GetValues<Phase>().Order());
+    }
+
     [Fact]
     public void EachFreshAppHostStartsAsANewProcessWould()
     {
