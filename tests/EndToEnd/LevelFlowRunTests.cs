@@ -81,9 +81,11 @@ public sealed class LevelFlowRunTests : IDisposable
         Assert.Equal(At(InternalAppTracking.APP_TRACKER_INITIALIZED), Single(alert, "Show"));
         Assert.True(Single(mediation, "init") >= Single(alert, "Closed"));
         Assert.True(At(Advertisement.ON_SDK_INITIALIZED_EVENT) > Single(mediation, "init"));
-        // Ready once, in the frame of the last of its four milestones.
+        // Ready once, at the first frame's test after the last of its four milestones (the same frame or the next,
+        // as the milestone came before or after the test in its frame).
         Assert.Single(_journal, j => j.What == ON_SDK_READY);
-        Assert.Equal(new[] { Advertisement.ON_SDK_INITIALIZED_EVENT, RemoteConfig.FETCHING_COMPLETED, InternalAppTracking.APP_TRACKER_INITIALIZED, Analytics.ANALYTICS_INITIALIZED }.Max(At), At(ON_SDK_READY));
+        var lastMilestone = new[] { Advertisement.ON_SDK_INITIALIZED_EVENT, RemoteConfig.FETCHING_COMPLETED, InternalAppTracking.APP_TRACKER_INITIALIZED, Analytics.ANALYTICS_INITIALIZED }.Max(At);
+        Assert.InRange(At(ON_SDK_READY) - lastMilestone, 0, 0.02);
 
         // The first level is announced behind the boot screen, which fills once the fetch is done (0.75 s), waits
         // a second, goes and reports the app ready; only then can the level be started.
