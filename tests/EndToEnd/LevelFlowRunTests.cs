@@ -74,8 +74,8 @@ public sealed class LevelFlowRunTests : IDisposable
         var mediation = ((DesktopMediation)StandIns.Mediation).Recorder;
         var alert = ((DesktopAlert)StandIns.Alert).Recorder;
 
-        // Start-up: nothing but the runtime relay runs before the first frame, which starts attribution; its first
-        // result creates the ad integration, which asks for consent once and then starts the mediation SDK.
+        // Start-up: the first frame starts attribution; its first result creates the ad integration, which asks for
+        // consent once and then starts the mediation SDK.
         Assert.Equal(At(Unity.ON_START), Single(attribution.Recorder, "start"));
         Assert.True(At(InternalAppTracking.APP_TRACKER_INITIALIZED) > At(Unity.ON_START));
         Assert.Equal(At(InternalAppTracking.APP_TRACKER_INITIALIZED), Single(alert, "Show"));
@@ -103,10 +103,11 @@ public sealed class LevelFlowRunTests : IDisposable
         Assert.Contains(mediation.Named("showRewardedVideo"), c => c.At > revive && c.At < At("continue") && (string?)c["placementName"] == RewardScreen.SKIP);
 
         // The game's three results reach Firebase and GameAnalytics through the layer, last in the frame of the completion.
-        foreach (var completed in completions)
+        for (var level = 1; level <= completions.Count; level++)
         {
-            Assert.Equal(["LevelComplete LevelIndex", "StageComplete LevelIndex", "LevelComplete IsSuccess"],
-                firebase.Recorder.Named("LogEvent").Where(c => c.At == completed).TakeLast(3).Select(c => $"{c["name"]} {((StandInArgs)c["parameters"]!).Items[0].Key}"));
+            var completed = completions[level - 1];
+            Assert.Equal([$"LevelComplete LevelIndex={level}", $"StageComplete LevelIndex={level}", "LevelComplete IsSuccess=1"],
+                firebase.Recorder.Named("LogEvent").Where(c => c.At == completed).TakeLast(3).Select(c => $"{c["name"]} {FirstParameter(c)}"));
             Assert.Equal(["LevelComplete", "StageComplete", "LevelComplete"],
                 gameAnalytics.Recorder.Named("NewDesignEvent").Where(c => c.At == completed).TakeLast(3).Select(c => (string)c["eventName"]!));
         }
@@ -114,6 +115,12 @@ public sealed class LevelFlowRunTests : IDisposable
         // The interstitial is asked for half a second of real time after the first win, the gap being over.
         var interstitial = mediation.Named("showInterstitial").First().At;
         Assert.InRange(interstitial - completions[0], 0.5, 0.52);
+    }
+
+    private static string FirstParameter(StandInCall call)
+    {
+        var first = ((StandInArgs)call["parameters"]!).Items[0];
+        return $"{first.Key}={first.Value}";
     }
 
     private void Note(string what) => _journal.Add((what, Time.RealtimeSinceStartup));
