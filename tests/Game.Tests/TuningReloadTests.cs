@@ -1,6 +1,8 @@
+using System.Reflection;
 using System.Text.Json.Nodes;
 using _ProjectSpecific.Scripts;
 using General.Scripts.Managers;
+using StrandDash.Engine;
 using StrandDash.Engine.Rendering;
 using Tidekit;
 
@@ -27,6 +29,33 @@ public sealed class TuningReloadTests : IDisposable
         var path = Path.Combine(_folder, MiniGameConfig.FILE_NAME);
         File.WriteAllText(path, root.ToJsonString());
         return MiniGameConfig.Read(path);
+    }
+
+    [Fact]
+    public void EveryComponentOfTheRunningLevelReadsTheOneTuningAReloadWritesInto()
+    {
+        GameManager.Instance!.LevelStarted();
+        _scene.Host.Step(5);
+        var components = new List<Component>();
+        foreach (var root in _scene.Host.World.Roots)
+            root.GetComponentsInChildren(components, includeInactive: true);
+
+        var readers = 0;
+        foreach (var component in components)
+        {
+            for (var type = component.GetType(); type is not null; type = type.BaseType)
+            {
+                foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (field.FieldType != typeof(MiniGameConfig))
+                        continue;
+                    readers++;
+                    Assert.True(ReferenceEquals(MiniGameConfig.Instance, field.GetValue(component)), $"{type.Name}.{field.Name} on '{component.Node.Name}'");
+                }
+            }
+        }
+        // Characters, rivals, pick-ups, hair bones, spawners and the rest: a sweep that found few would prove nothing.
+        Assert.True(readers > 100, $"{readers} readers");
     }
 
     [Fact]
