@@ -71,6 +71,11 @@ public sealed partial class CollectableSpawner : Component
     private int _min;
     private int _minIndex;
 
+    // The spacing the grid was laid with: its cells name positions by it until the next level lays it anew, so a
+    // tuning reloaded mid-level cannot move new pieces off the cells the floor was tested at.
+    private float _gridOffset;
+    private float _gridPitch;
+
     private LevelEvent? _onLevelCompleted;
     private Action<SceneNode>? _decreaseHairPiece;
     private Action<SceneNode>? _decreaseScissor;
@@ -132,8 +137,8 @@ public sealed partial class CollectableSpawner : Component
     {
         ArgumentNullException.ThrowIfNull(levelPreferences);
         var limit = levelPreferences.LevelLimitsArr[_stageNumber - 1];
-        var offset = _miniGameConfig.Collectable.SpawnOffset;
-        var pitch = _miniGameConfig.Collectable.SpawnNextDistance;
+        var offset = _gridOffset = _miniGameConfig.Collectable.SpawnOffset;
+        var pitch = _gridPitch = _miniGameConfig.Collectable.SpawnNextDistance;
         _maxX = CountCells(limit.Left, limit.Right, offset, pitch);
         _maxZ = CountCells(limit.Bottom, limit.Top, offset, pitch);
         _freeNextLocationsList.Clear();
@@ -183,13 +188,9 @@ public sealed partial class CollectableSpawner : Component
             GetHairFromPool();
     }
 
-    /// <summary>The position of a grid cell (column, row) of <paramref name="limit"/>, at y 0.</summary>
-    public Vector3 CellPosition(LevelPreferences.Limit limit, int column, int row)
-    {
-        var offset = _miniGameConfig.Collectable.SpawnOffset;
-        var pitch = _miniGameConfig.Collectable.SpawnNextDistance;
-        return new Vector3(limit.Left + offset + (pitch * column), 0f, limit.Bottom + offset + (pitch * row));
-    }
+    /// <summary>The position of a grid cell (column, row) of <paramref name="limit"/>, at y 0, on the grid as it was laid.</summary>
+    public Vector3 CellPosition(LevelPreferences.Limit limit, int column, int row) =>
+        new(limit.Left + _gridOffset + (_gridPitch * column), 0f, limit.Bottom + _gridOffset + (_gridPitch * row));
 
     protected override void OnCreate()
     {

@@ -127,7 +127,10 @@ public sealed partial class Player : Character
         Node.Position = _startPosition;
         _indicatorArrow!.Deactivate();
         _hairColorIndex = PLAYER_COLOR;
-        SetHair(_hair!, Config.Character.HairMaterialsArr[PLAYER_COLOR]);
+        // A reset during a pick-up's pulse kills it where it is: the hair would start the level still swollen.
+        _hairScaleUpSequence.Kill();
+        _hair!.Node.LocalScale = Vector3.One;
+        SetHair(_hair, Config.Character.HairMaterialsArr[PLAYER_COLOR]);
     }
 
     protected override void OnLevelStarted()

@@ -45,13 +45,45 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
 
     /// <summary>
     /// Takes every group of <paramref name="other"/> in place of its own, so everything holding this
-    /// configuration reads the new values from its next use on.
+    /// configuration reads the new values from its next use on. Materials stay the ones running, given the new
+    /// values: renderers hold them rather than the configuration, and show the change at once.
     /// </summary>
     public void TakeValuesOf(MiniGameConfig other)
     {
         ArgumentNullException.ThrowIfNull(other);
         foreach (var group in typeof(MiniGameConfig).GetFields(BindingFlags.Public | BindingFlags.Instance))
-            group.SetValue(this, group.GetValue(other));
+        {
+            var taken = group.GetValue(other);
+            KeepMaterials(group.GetValue(this), taken);
+            group.SetValue(this, taken);
+        }
+    }
+
+    /// <summary>Puts the materials of <paramref name="running"/>, with the values of those of <paramref name="taken"/>, into <paramref name="taken"/>.</summary>
+    private static void KeepMaterials(object? running, object? taken)
+    {
+        if (running is null || taken is null || running.GetType() != taken.GetType() || running.GetType().IsValueType)
+            return;
+        foreach (var field in running.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            switch (field.GetValue(running), field.GetValue(taken))
+            {
+                case (Material kept, Material values):
+                    kept.CopyValuesFrom(values);
+                    field.SetValue(taken, kept);
+                    break;
+                case (Material[] kept, Material[] values) when kept.Length == values.Length:
+                    for (var i = 0; i < kept.Length; i++)
+                    {
+                        kept[i].CopyValuesFrom(values[i]);
+                        values[i] = kept[i];
+                    }
+                    break;
+                case (var nested, _) when field.FieldType.IsClass && !field.FieldType.IsArray && field.FieldType != typeof(string):
+                    KeepMaterials(nested, field.GetValue(taken));
+                    break;
+            }
+        }
     }
 
     [ResetOnWorldStart]

@@ -144,6 +144,18 @@ public sealed class PlayerFallTests : IDisposable
     }
 
     [Fact]
+    public void AResetMidHairPulseStartsTheNextLevelWithTheHairAtItsOwnSize()
+    {
+        _arena.PieceAtPlayer(HairPiece.EColor.White);
+        Assert.True(_arena.Host.RunUntil(() => Player.Hair!.Node.LocalScale.X > 1.05f, 2), "the hair did not pulse");
+
+        _arena.Scene.Game.ResetGame();
+        _arena.Host.Step();
+
+        Assert.Equal(Vector3.One, Player.Hair!.Node.LocalScale);
+    }
+
+    [Fact]
     public void TouchingDownWhileDroppedDoesNotMoveThePlayer()
     {
         FallOff();

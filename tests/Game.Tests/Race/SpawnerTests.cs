@@ -1,4 +1,5 @@
 using _ProjectSpecific.Scripts;
+using General.Scripts.Managers;
 using StrandDash.Engine;
 
 namespace StrandDash.Game.Tests.Race;
@@ -149,6 +150,20 @@ public sealed class SpawnerTests : IDisposable
         // It hops from there by up to its scatter radius.
         var scatter = empty._miniGameConfig.Collectable.Scissor.RandomSphereRadius + 0.01f;
         Assert.Contains(cells, c => new System.Numerics.Vector2(c.X - scissor.Position.X, c.Z - scissor.Position.Z).Length() <= scatter);
+    }
+
+    [Fact]
+    public void ASpacingReloadedMidLevelPlacesNewPiecesOnTheCellsTheStageWasLaidWith()
+    {
+        Start(1);
+        var spawner = Stage(1);
+        PoolManager.Instance!.QueueHairPiece(spawner.HairPieces[0]);
+        spawner._miniGameConfig.Collectable.SpawnNextDistance *= 2f;
+
+        CollectableSpawner.RaiseBridgeConstruct(1, System.Numerics.Vector3.Zero);
+
+        var placed = spawner.HairPieces[^1].Node.Position;
+        Assert.Contains(spawner.CollectablePositionList, cell => cell.X == placed.X && cell.Z == placed.Z);
     }
 
     [Theory]
