@@ -1,4 +1,5 @@
 using com.quorvel.sdk;
+using StrandDash.Engine;
 
 namespace StrandDash.Sdk.Tests;
 
@@ -193,7 +194,11 @@ public sealed class EventBusTests : IDisposable
 
         QuorvelSDK.SendSDKEvent(Name);
         Assert.Equal(["first"], _ran);
-        Assert.Contains(_world.Errors, message => message.Contains("listener broke", StringComparison.Ordinal));
+        // An error with the failure's own text: the bus has dealt with it, so it is not an exception to the log.
+        var logged = Assert.Single(_world.Logs, e => e.Message.Contains("listener broke", StringComparison.Ordinal));
+        Assert.Equal((LogKind.Error, "listener broke"), (logged.Kind, logged.Message));
+        // The stack is the failure's own, down to the listener that threw.
+        Assert.Contains("<" + nameof(A_throwing_listener_ends_that_send_only_and_is_logged) + ">b__", logged.Stack, StringComparison.Ordinal);
         Assert.True(QuorvelSDK.IsEventEmitted(Name));
 
         QuorvelSDK.SendSDKEvent(Name);
