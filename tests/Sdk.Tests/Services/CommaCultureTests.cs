@@ -37,6 +37,29 @@ public sealed class CommaCultureTests
         }
     }
 
+    [Fact]
+    public void Start_up_makes_the_invariant_culture_its_threads_and_the_default_of_new_threads()
+    {
+        var (current, newThreads) = (CultureInfo.CurrentCulture, CultureInfo.DefaultThreadCurrentCulture);
+        CultureInfo.CurrentCulture = CommaCulture();
+        CultureInfo.DefaultThreadCurrentCulture = CommaCulture();
+        try
+        {
+            using var world = new SdkWorld();
+            CultureInfo? worker = null;
+            var thread = new Thread(() => worker = CultureInfo.CurrentCulture);
+            thread.Start();
+            thread.Join();
+
+            Assert.Same(CultureInfo.InvariantCulture, CultureInfo.CurrentCulture);
+            Assert.Same(CultureInfo.InvariantCulture, worker);
+        }
+        finally
+        {
+            (CultureInfo.CurrentCulture, CultureInfo.DefaultThreadCurrentCulture) = (current, newThreads);
+        }
+    }
+
     private static string Written(ServicesWorld world, string place)
     {
         switch (place)
