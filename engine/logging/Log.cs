@@ -30,6 +30,9 @@ public static class Log
 
     public static void Error(string message) => Write(LogKind.Error, message, CallerStack());
 
+    /// <summary>An error that was handled, with the stack it happened at (a caught failure's own).</summary>
+    public static void Error(string message, string stack) => Write(LogKind.Error, message, stack ?? string.Empty);
+
     public static void Exception(Exception exception)
     {
         ArgumentNullException.ThrowIfNull(exception);

@@ -352,7 +352,7 @@ public static partial class QuorvelSDK
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e);
+            SendFailed(e);
         }
     }
 
@@ -372,9 +372,15 @@ public static partial class QuorvelSDK
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e);
+            SendFailed(e);
         }
     }
+
+    /// <summary>
+    /// The send has dealt with the failure, so it is an error with the failure's own text and stack, not an
+    /// exception: the developer console goes on capturing after it.
+    /// </summary>
+    private static void SendFailed(Exception failure) => EngineLog.Error(failure.Message, failure.StackTrace ?? string.Empty);
 
     private static bool ConsumeAll(ReadOnlySpan<SDKEventName> names)
     {

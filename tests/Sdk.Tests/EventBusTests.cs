@@ -1,4 +1,5 @@
 using com.quorvel.sdk;
+using StrandDash.Engine;
 
 namespace StrandDash.Sdk.Tests;
 
@@ -193,7 +194,11 @@ public sealed class EventBusTests : IDisposable
 
         QuorvelSDK.SendSDKEvent(Name);
         Assert.Equal(["first"], _ran);
-        Assert.Contains(_world.Errors, message => message.Contains("listener broke", StringComparison.Ordinal));
+        // An error with the failure's own text: the bus has dealt with it, so it is not an exception to the log.
+        var logged = Assert.Single(_world.Logs, e => e.Message.Contains("listener broke", StringComparison.Ordinal));
+        Assert.Equal((LogKind.Error, "listener broke"), (logged.Kind, logged.Message));
+        // The stack is the failure's own, down to the listener that threw.
+        Assert.Contains("<" + nameof(A_throwing_listener_ends_that_send_only_and_is_logged) + ">b__", logged.Stack, StringComparison.Ordinal);
         Assert.True(QuorvelSDK.IsEventEmitted(Name));
 
         QuorvelSDK.SendSDKEvent(Name);
@@ -549,6 +554,31 @@ public sealed class EventBusTests : IDisposable
         ];
 
         Assert.Equal(table.Select(row => row.Text), table.Select(row => row.Constant));
+    }
+
+    [Fact]
+    public void Every_name_of_a_group_with_a_prefix_begins_with_it_and_every_name_is_in_upper_snake_case()
+    {
+        // Catches a name added later to a group without the group's prefix, which the table above cannot list.
+        static IEnumerable<Type> WithNested(Type type) => type.GetNestedTypes().SelectMany(WithNested).Prepend(type);
+        var groups = new[] { typeof(QuorvelEvent), typeof(QuorvelSDK.SDKQuery), typeof(SDKConstants) }.SelectMany(WithNested);
+        var wrong = new List<string>();
+        foreach (var group in groups)
+        {
+            var names = group.GetFields().Where(f => f.IsLiteral && f.FieldType == typeof(string)).ToList();
+            var prefix = (string?)names.SingleOrDefault(f => f.Name == "PREFIX")?.GetRawConstantValue();
+            foreach (var name in names)
+            {
+                var text = (string)name.GetRawConstantValue()!;
+                if (!System.Text.RegularExpressions.Regex.IsMatch(name.Name, "^[A-Z][A-Z0-9_]*$")
+                    || (prefix is not null && !text.StartsWith(prefix, StringComparison.Ordinal)))
+                {
+                    wrong.Add($"{group.Name}.{name.Name} = {text}");
+                }
+            }
+        }
+
+        Assert.Empty(wrong);
     }
 
     private enum Sample

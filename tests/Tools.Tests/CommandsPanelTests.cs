@@ -260,7 +260,24 @@ public sealed class CommandsPanelTests
     public void Typed_numbers_parse_strictly_in_the_invariant_culture(Type type, string text, object? expected)
     {
         var kind = InGameConsoleCommandsPanel.ValueKindOf(type);
-        var ok = InGameConsoleCommandsPanel.TryParse(type, kind, text, out var value, out var problem);
+        // Whatever the thread's own culture: this one would read "1,000" as one and "0.5" as five.
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        var comma = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        comma.NumberFormat.NumberGroupSeparator = ".";
+        System.Globalization.CultureInfo.CurrentCulture = comma;
+        bool ok;
+        object? value;
+        string problem;
+        try
+        {
+            ok = InGameConsoleCommandsPanel.TryParse(type, kind, text, out value, out problem);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = previous;
+        }
+
         Assert.Equal(expected is not null, ok);
         if (ok)
             Assert.Equal(Convert.ChangeType(expected, type, System.Globalization.CultureInfo.InvariantCulture), value);

@@ -1,3 +1,4 @@
+using com.quorvel.sdk;
 using com.Quorvel.InGameConsole;
 using StrandDash.Engine;
 
@@ -88,6 +89,24 @@ public sealed class ConsoleCoreTests
 
         var kinds = InGameConsole.Logs.Where(e => e.Message.EndsWith("kind check", StringComparison.Ordinal)).Select(e => e.Kind);
         Assert.Equal([LogKind.Info, LogKind.Warning, LogKind.Error, LogKind.Assert, LogKind.Exception], kinds);
+    }
+
+    [Fact]
+    public void A_listener_failure_the_bus_catches_is_an_error_to_the_console_which_keeps_capturing()
+    {
+        using var world = new ConsoleWorld();
+        world.StartConsole();
+        var magenta = 0;
+        InGameConsole.ExceptionOccured += () => magenta++;
+        QuorvelSDK.AddListener("Test_Broken", (object _) => throw new InvalidCastException("payload of another type"));
+
+        QuorvelSDK.SendSDKEvent("Test_Broken", 42);
+        Log.Info("after the failure");
+
+        Assert.True(InGameConsoleConfig.StopAfterAnyException);
+        Assert.Equal(0, magenta);
+        var kept = InGameConsole.Logs.Where(e => e.Message is "payload of another type" or "after the failure").Select(e => e.Kind);
+        Assert.Equal([LogKind.Error, LogKind.Info], kept);
     }
 
     [Fact]

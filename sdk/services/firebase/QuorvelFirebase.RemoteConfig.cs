@@ -64,12 +64,12 @@ public static partial class QuorvelFirebase
 
     public static void BindRemoteConfigFunctionsToSDK()
     {
-        FunctionBinder.Bind(RC.GET_STRING, (key, fallback) => GetStringValue(Key(key), (string)fallback!));
-        FunctionBinder.Bind(RC.GET_DOUBLE, (key, fallback) => GetDoubleValue(Key(key), Convert.ToDouble(fallback, CultureInfo.InvariantCulture)));
-        FunctionBinder.Bind(RC.GET_LONG, (key, fallback) => GetLongValue(Key(key), Convert.ToInt64(fallback, CultureInfo.InvariantCulture)));
-        FunctionBinder.Bind(RC.GET_BOOL, (key, fallback) => GetBooleanValue(Key(key), (bool)fallback!));
-        FunctionBinder.Bind(RC.GET_INT, (key, fallback) => GetIntValue(Key(key), Convert.ToInt32(fallback, CultureInfo.InvariantCulture)));
-        FunctionBinder.Bind(RC.GET_FLOAT, (key, fallback) => GetFloatValue(Key(key), Convert.ToSingle(fallback, CultureInfo.InvariantCulture)));
+        FunctionBinder.Bind(RC.GET_STRING, (key, fallback) => GetStringValue(Key(key), Default<string>(fallback)));
+        FunctionBinder.Bind(RC.GET_DOUBLE, (key, fallback) => GetDoubleValue(Key(key), Default<double>(fallback)));
+        FunctionBinder.Bind(RC.GET_LONG, (key, fallback) => GetLongValue(Key(key), Default<long>(fallback)));
+        FunctionBinder.Bind(RC.GET_BOOL, (key, fallback) => GetBooleanValue(Key(key), Default<bool>(fallback)));
+        FunctionBinder.Bind(RC.GET_INT, (key, fallback) => GetIntValue(Key(key), Default<int>(fallback)));
+        FunctionBinder.Bind(RC.GET_FLOAT, (key, fallback) => GetFloatValue(Key(key), Default<float>(fallback)));
     }
 
     public static string GetStringValue(string key, string defaultValue) =>
@@ -139,6 +139,16 @@ public static partial class QuorvelFirebase
             key, GetStringValue(key, string.Empty), type.Name, defaultValue));
 
     private static string Key(object? key) => key as string ?? throw new InvalidCastException("A remote configuration key is text.");
+
+    /// <summary>
+    /// The caller's default, of the reading's own type, as the placeholders hand it back: never converted, so a
+    /// default given as text or as another kind of number is a type failure, not "1,5" read as 15 or 2.7 as 3.
+    /// </summary>
+    private static T Default<T>(object? fallback) =>
+        fallback is T typed ? typed
+        : fallback is null && !typeof(T).IsValueType ? default!
+        : throw new InvalidCastException(
+            $"A remote configuration default for a {typeof(T).Name} reading is {fallback?.GetType().Name ?? "none"}.");
 
     private static void BindPlaceholder(string bindKey) =>
         FunctionBinder.Bind(bindKey, (key, fallback) =>

@@ -206,6 +206,20 @@ public sealed class AppTrackingTests
         Assert.Equal([["k", "1"], ["LevelTag", "-1"], ["TriggerAction", "[NO_CLICKS_YET]"], ["PrevOppLevelIndex", "-1"]], (List<string[]>)sent["callbackParameters"]!);
     }
 
+    [Fact]
+    public void A_purchase_reaches_attribution_with_its_revenue_in_its_currency_its_transaction_and_its_parameters()
+    {
+        using var world = StartedWorld();
+
+        QuorvelSDK.SendIAPTrackingEvent(
+            "buy001", "T-1", 0.99, "EUR", new Dictionary<string, object?> { ["item"] = "hat" }, new Dictionary<string, object?> { ["WithGameProgress"] = false });
+
+        var sent = Assert.Single(world.Attribution.Recorder.Named("trackEvent"), c => (string)c["eventToken"]! == "buy0**");
+        Assert.Equal([0.99, "EUR", "T-1"], new[] { "revenue", "currency", "transactionId" }.Select(k => sent[k]));
+        Assert.Equal([["item", "hat"]], (List<string[]>)sent["callbackParameters"]!);
+        Assert.Empty(world.Errors);
+    }
+
     internal static ServicesWorld StartedWorld(Action<string>? prepare = null)
     {
         var world = new ServicesWorld(prepareDataFolder: prepare);

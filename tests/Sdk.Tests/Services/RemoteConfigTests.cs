@@ -76,6 +76,37 @@ public sealed class RemoteConfigTests
         Assert.Equal(applied, world.UserProperty("TL_ConfigApplied"));
     }
 
+    public static TheoryData<string, object> DefaultsOfAnotherType => new()
+    {
+        { QuorvelSDK.SDKQuery.RemoteConfig.GET_INT, 2.7 },
+        { QuorvelSDK.SDKQuery.RemoteConfig.GET_LONG, 7 },
+        { QuorvelSDK.SDKQuery.RemoteConfig.GET_DOUBLE, "1,5" },
+        { QuorvelSDK.SDKQuery.RemoteConfig.GET_FLOAT, 0.5 },
+        { QuorvelSDK.SDKQuery.RemoteConfig.GET_BOOL, "true" },
+        { QuorvelSDK.SDKQuery.RemoteConfig.GET_STRING, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DefaultsOfAnotherType))]
+    public void A_default_of_another_type_than_the_reading_is_a_type_failure_before_and_after_activation(string key, object fallback)
+    {
+        using var world = new ServicesWorld();
+        object? Read() => key switch
+        {
+            QuorvelSDK.SDKQuery.RemoteConfig.GET_INT => QuorvelSDK.FunctionBinder.Get<int>(key, "Missing", fallback),
+            QuorvelSDK.SDKQuery.RemoteConfig.GET_LONG => QuorvelSDK.FunctionBinder.Get<long>(key, "Missing", fallback),
+            QuorvelSDK.SDKQuery.RemoteConfig.GET_DOUBLE => QuorvelSDK.FunctionBinder.Get<double>(key, "Missing", fallback),
+            QuorvelSDK.SDKQuery.RemoteConfig.GET_FLOAT => QuorvelSDK.FunctionBinder.Get<float>(key, "Missing", fallback),
+            QuorvelSDK.SDKQuery.RemoteConfig.GET_BOOL => QuorvelSDK.FunctionBinder.Get<bool>(key, "Missing", fallback),
+            _ => QuorvelSDK.FunctionBinder.Get<string>(key, "Missing", fallback),
+        };
+
+        // Never converted: "1,5" would read as 15, 2.7 as 3.
+        Assert.Throws<InvalidCastException>(Read);
+        world.RunFor(2);
+        Assert.Throws<InvalidCastException>(Read);
+    }
+
     [Fact]
     public void Readings_before_activation_answer_the_default_and_say_so()
     {
