@@ -125,6 +125,103 @@ public sealed class RandomInputTests : IDisposable
         Assert.Empty(problems);
     }
 
+    /// <summary>
+    /// Presses aimed at whatever buttons, sliders and fields are on screen (held, dragged off, during fades, with the
+    /// service layer's ads answering), mixed with runs off the arena: nothing is logged as a warning or worse, and
+    /// every outcome leads to exactly one next step (a failed level or a revive not taken loads the level again, a
+    /// revive taken plays on).
+    /// </summary>
+    [Fact]
+    public void PressesOnTheScreensButtonsLogNothingAndEachOutcomeLeadsOnOnce()
+    {
+        var random = new Random(6);
+        using var scene = new GameScene(services: true);
+        scene.FinishBoot();
+        lock (_log)
+            _log.Clear();
+        var host = scene.Host;
+        var (failed, revived, continued) = (0, 0, 0);
+        LevelEvent onFailed = () => failed++, onRevive = () => revived++, onContinue = () => continued++;
+        GameManager.OnLevelLoaded += _loaded;
+        GameManager.OnLevelFailed += onFailed;
+        GameManager.OnRevive += onRevive;
+        GameManager.OnLevelContinue += onContinue;
+        var widgets = new List<Selectable>();
+        try
+        {
+            for (var frame = 0; frame < 3000; frame++)
+            {
+                var roll = random.NextDouble();
+                if (roll < 0.04)
+                {
+                    widgets.Clear();
+                    foreach (var root in host.World.Roots)
+                        root.GetComponentsInChildren(widgets, includeInactive: false);
+                    widgets.RemoveAll(widget => !widget.Node.ActiveInHierarchy);
+                    if (widgets.Count > 0)
+                        PressOn(host, widgets[random.Next(widgets.Count)], random);
+                }
+                else if (roll < 0.065 && scene.Game.GameState == GameState.Playing)
+                {
+                    // Hold and steer to one side for a while: often off the arena, into the revive offer.
+                    var from = new Vector2(270f, 300f);
+                    host.Input.Press(from);
+                    var side = new Vector2(random.Next(2) == 0 ? -150f : 150f, random.Next(-1, 2) * 75f);
+                    for (var held = random.Next(20, 200); held > 0; held--)
+                    {
+                        host.Step();
+                        host.Input.MovePointer(from + side);
+                    }
+                    host.Input.Release();
+                }
+                else if (roll < 0.07)
+                {
+                    host.Input.Press(new Vector2((float)random.NextDouble() * 540f, (float)random.NextDouble() * 960f));
+                }
+                else if (roll < 0.08)
+                {
+                    host.Input.Release();
+                }
+                else if (roll < 0.2)
+                {
+                    host.Input.MovePointer(new Vector2((float)random.NextDouble() * 540f, (float)random.NextDouble() * 960f));
+                }
+                host.Step();
+            }
+        }
+        finally
+        {
+            GameManager.OnLevelLoaded -= _loaded;
+            GameManager.OnLevelFailed -= onFailed;
+            GameManager.OnRevive -= onRevive;
+            GameManager.OnLevelContinue -= onContinue;
+        }
+
+        List<string> problems;
+        lock (_log)
+            problems = [.. _log.Where(e => e.Kind != LogKind.Info).Select(e => $"{e.Kind}: {e.Message}")];
+        Assert.Empty(problems);
+        Assert.True(revived > 0 && continued > 0, $"the stream should reach a revive taken ({revived} revives, {continued} continues)");
+        // The last outcome's screen may still be up when the stream stops.
+        var expected = failed + revived - continued;
+        Assert.InRange(_levels.Count, expected - 1, expected);
+    }
+
+    private static void PressOn(HeadlessHost host, Selectable widget, Random random)
+    {
+        host.World.Ui.ForceUpdateCanvases();
+        var rect = widget.Node.GetComponent<RectTransform>()!.ScreenRect;
+        var at = new Vector2(rect.X + ((float)random.NextDouble() * rect.Width), rect.Y + ((float)random.NextDouble() * rect.Height));
+        host.Input.Press(at);
+        for (var held = random.Next(0, 4); held > 0; held--)
+        {
+            host.Step();
+            host.Input.MovePointer(at + new Vector2(random.Next(-200, 200), random.Next(-50, 50)));
+        }
+        host.Step();
+        host.Input.Release();
+    }
+
     private static void Tap(HeadlessHost host, Component widget)
     {
         host.World.Ui.ForceUpdateCanvases();
