@@ -218,8 +218,11 @@ public sealed class EventBusModelTests : IDisposable
         {
             switch (filter, data)
             {
+                // A payload of none reaches the plain listeners, as a send without payload does.
+                case (null, null) when _copies++ % 2 == 0: QuorvelSDK.SendSDKEvent(name, (object?)null); break;
                 case (null, null): QuorvelSDK.SendSDKEvent(name); break;
                 case (null, { } d): QuorvelSDK.SendSDKEvent(Copy(name), d); break;
+                case ({ } f, null) when _copies++ % 2 == 0: QuorvelSDK.SendSDKEvent(name, f, null); break;
                 case ({ } f, null): QuorvelSDK.SendSDKFilteredEvent(name, f); break;
                 case ({ } f, { } d): QuorvelSDK.SendSDKEvent(name, f, d); break;
             }
@@ -258,9 +261,9 @@ public sealed class EventBusModelTests : IDisposable
 
         public void DoIfOrWhen(string name, Action callback) => QuorvelSDK.DoIfOrWhenOccured(name, callback);
 
-        private static int _copies;
+        private int _copies;
 
-        private static string Copy(string name) => _copies++ % 3 == 0 ? new string(name.AsSpan()) : name;
+        private string Copy(string name) => _copies++ % 3 == 0 ? new string(name.AsSpan()) : name;
     }
 
     /// <summary>The bus as plain lists, copied before every firing.</summary>
