@@ -605,7 +605,8 @@ public sealed class EventBusModelTests : IDisposable
                 return;
             }
 
-            var random = new Random(HashCode.Combine(_seed, listener.Id, listener.Runs++));
+            // A fixed mix, not HashCode, whose seed changes from one process to the next.
+            var random = new Random(unchecked((_seed * 1_000_003) + (listener.Id * 7_919) + (listener.Runs++ * 104_729)));
             var roll = random.Next(100);
             if (roll < 8)
             {
