@@ -163,6 +163,7 @@ public sealed class SDKConfigTests : IDisposable
     [Theory]
     [InlineData("{\"STR_FACEBOOK_CLIENT_TOKEN\":\"s3cr3t")]
     [InlineData("{\"STR_FACEBOOK_CLIENT_TOKEN\":\"s3cr3t\\ud800\"}")]
+    [InlineData("{\"STR_FACEBOOK_CLIENT_TOKEN\":[\"s3cr3t\"]}")]
     public void An_unreadable_secrets_file_is_logged_without_its_content(string content)
     {
         File.WriteAllText(Path.Combine(Application.PersistentDataPath, "sdk-secrets.json"), content);
