@@ -102,6 +102,9 @@ public static class LevelDesigns
         Within(at.Member(nameof(limit.Left)), limit.Left, -HALF_WIDTH, HALF_WIDTH);
         Within(at.Member(nameof(limit.Right)), limit.Right, -HALF_WIDTH, HALF_WIDTH);
         Within(at.Member(nameof(limit.Bottom)), limit.Bottom, StageStart(stageNumber) + BACK, Top(stageNumber));
+        // The lane runs from the bridge's centre less this to its centre plus this: below 0 it would end before it starts.
+        if (limit.ClampedHorizontal < 0f)
+            throw at.Member(nameof(limit.ClampedHorizontal)).Error($"must be 0 or more, the half width of a bridge lane (got {Format(limit.ClampedHorizontal)})");
         // A later stage's floor starts its margin before its back edge and must still meet the landing that ends
         // at the full back edge; further forward it would leave a gap across the arena that everyone falls through.
         var meetsLanding = StageStart(stageNumber) + BACK + FLOOR_MARGIN;

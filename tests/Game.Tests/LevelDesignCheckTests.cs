@@ -46,6 +46,7 @@ public sealed partial class LevelDesignCheckTests : IDisposable
     [InlineData("LevelLimitsArr[0].Left", "19.5", "LevelLimitsArr[0].Right: must be right of Left (got 19.5, 19.5)")]
     [InlineData("LevelLimitsArr[0].Left", "-25", "LevelLimitsArr[0].Left: must lie within the arena, -19.5 to 19.5 (got -25)")]
     [InlineData("LevelLimitsArr[0].Top", "13", "LevelLimitsArr[0].Top: must be 14 on the arena (got 13)")]
+    [InlineData("LevelLimitsArr[1].ClampedHorizontal", "-1", "LevelLimitsArr[1].ClampedHorizontal: must be 0 or more, the half width of a bridge lane (got -1)")]
     [InlineData("FinishPositionsArr[1]", "[0, 7, 90]", "FinishPositionsArr[1]: must be [0, 7, 88.4] on the arena (got [0, 7, 90])")]
     [InlineData("StagesArr[0].BridgePositionsArr", "[[0, 0, 13.5]]", "StagesArr[0].BridgePositionsArr: must hold one spot for the player and each rival, 3 to 5 (got 1)")]
     [InlineData("StagesArr[1].BridgePositionsArr[2]", "[10, 3.5, 60]", "StagesArr[1].BridgePositionsArr[2]: must be [10, 3.5, 74.38] on the arena (got [10, 3.5, 60])")]
