@@ -28,8 +28,19 @@ public sealed class MenuManager : Component
     {
         _openStart = () => _levelStartScreen.Open();
         _openComplete = () => _levelCompleteScreen.Open();
-        _openFailed = () => _levelFailedScreen.Open();
+        _openFailed = OpenFailed;
         _openRevive = () => _levelFailedReviveScreen.Open();
+    }
+
+    /// <summary>
+    /// A rival can win while the revive is still on offer after a fall: the level is lost, so the offer goes, or
+    /// its countdown would reset the game under the failed screen and a reward would play on a lost level.
+    /// </summary>
+    private void OpenFailed()
+    {
+        if (_levelFailedReviveScreen.Node.ActiveSelf)
+            _levelFailedReviveScreen.Withdraw();
+        _levelFailedScreen.Open();
     }
 
     protected override void OnCreate()

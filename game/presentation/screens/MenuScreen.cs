@@ -61,6 +61,14 @@ public abstract class MenuScreen : Component
         _openCloseTween = Tween.Fade(_canvasGroup, 0f, _openCloseTweenData.Duration).SetEase(_openCloseTweenData.Ease).OnComplete(_closed);
     }
 
+    /// <summary>Takes the screen away at once, without its close function: what it offered no longer stands.</summary>
+    public void Withdraw()
+    {
+        _isOpened = false;
+        _openCloseTween.Kill();
+        Node.SetActive(false);
+    }
+
     /// <summary>Runs when the fade out has ended; the screen says here what the game does next.</summary>
     public virtual void CloseFunction()
     {

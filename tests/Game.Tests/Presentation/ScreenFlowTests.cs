@@ -114,6 +114,31 @@ public sealed class ScreenFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARivalWinningWhileTheReviveIsOfferedWithdrawsTheOffer(bool rewardArrives)
+    {
+        StartLevel();
+        _scene.Game.Revive();
+        Run(0.5);
+        _journal.Clear();
+
+        var rival = LevelManager.Instance!.Characters.OfType<Rival>().First();
+        rival.JumpAnimationEvent();
+        Run(0.1);
+        Assert.False(Menu.ReviveScreen.Node.ActiveSelf);
+        Assert.True(Menu.FailedScreen.IsOpened);
+        if (rewardArrives)
+            Reward("skip", true);
+        Run(6);
+
+        // The lost level is never played on, and the failed screen is not left up over the next one.
+        Assert.DoesNotContain("continue", _journal);
+        Assert.Equal(rewardArrives, !Menu.FailedScreen.IsOpened);
+        Assert.Equal(rewardArrives ? 1 : 0, _journal.Count(e => e == "reset"));
+    }
+
+    [Theory]
     [InlineData(0.1, "4")]
     [InlineData(1.5, "3")]
     [InlineData(3.5, "1")]
