@@ -41,13 +41,6 @@ public sealed class LevelFailedRevive : RewardScreen
         _decreaseTween = Tween.Value(COUNTDOWN, 0f, COUNTDOWN, _showCount).SetEase(Ease.Linear).OnComplete(_countdownEnded);
     }
 
-    // A withdrawn offer stops counting: its end would close a screen that is gone.
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        _decreaseTween.Kill();
-    }
-
     public override void CloseFunction()
     {
         if (_isSkipped)

@@ -32,14 +32,11 @@ public sealed class MenuManager : Component
         _openRevive = () => _levelFailedReviveScreen.Open();
     }
 
-    /// <summary>
-    /// A rival can win while the revive is still on offer after a fall: the level is lost, so the offer goes, or
-    /// its countdown would reset the game under the failed screen and a reward would play on a lost level.
-    /// </summary>
+    // A rival can win while the revive offer stands: the level is lost, so the offer goes without playing on or
+    // resetting, and the failed screen alone closes the level (one reward, one skip).
     private void OpenFailed()
     {
-        if (_levelFailedReviveScreen.Node.ActiveSelf)
-            _levelFailedReviveScreen.Withdraw();
+        _levelFailedReviveScreen.Dismiss();
         _levelFailedScreen.Open();
     }
 

@@ -61,11 +61,14 @@ public abstract class MenuScreen : Component
         _openCloseTween = Tween.Fade(_canvasGroup, 0f, _openCloseTweenData.Duration).SetEase(_openCloseTweenData.Ease).OnComplete(_closed);
     }
 
-    /// <summary>Takes the screen away at once, without its close function: what it offered no longer stands.</summary>
-    public void Withdraw()
+    /// <summary>
+    /// Hides the screen at once, open or fading out, without its <see cref="CloseFunction"/>: another screen has
+    /// taken over deciding what the game does next.
+    /// </summary>
+    public void Dismiss()
     {
-        _isOpened = false;
         _openCloseTween.Kill();
+        _isOpened = false;
         Node.SetActive(false);
     }
 

@@ -114,31 +114,6 @@ public sealed class ScreenFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ARivalWinningWhileTheReviveIsOfferedWithdrawsTheOffer(bool rewardArrives)
-    {
-        StartLevel();
-        _scene.Game.Revive();
-        Run(0.5);
-        _journal.Clear();
-
-        var rival = LevelManager.Instance!.Characters.OfType<Rival>().First();
-        rival.JumpAnimationEvent();
-        Run(0.1);
-        Assert.False(Menu.ReviveScreen.Node.ActiveSelf);
-        Assert.True(Menu.FailedScreen.IsOpened);
-        if (rewardArrives)
-            Reward("skip", true);
-        Run(6);
-
-        // The lost level is never played on, and the failed screen is not left up over the next one.
-        Assert.DoesNotContain("continue", _journal);
-        Assert.Equal(rewardArrives, !Menu.FailedScreen.IsOpened);
-        Assert.Equal(rewardArrives ? 1 : 0, _journal.Count(e => e == "reset"));
-    }
-
-    [Theory]
     [InlineData(0.1, "4")]
     [InlineData(1.5, "3")]
     [InlineData(3.5, "1")]
@@ -178,6 +153,41 @@ public sealed class ScreenFlowTests : IDisposable
 
         Assert.Equal(levelAfter, _scene.Storage.CurrentLevel);
         Assert.Single(_journal, "reset");
+        Assert.True(Menu.StartScreen.IsOpened);
+    }
+
+    // A rival may reach the tower while the player's revive offer stands (or while it fades out): the level is
+    // lost, so the failed screen alone decides what comes next and one reward skips exactly one level.
+    [Theory]
+    [InlineData(1.0, true, 8)]
+    [InlineData(1.0, false, 7)]
+    [InlineData(5.1, true, 8)]
+    [InlineData(5.1, false, 7)]
+    public void ARivalWinningDuringTheReviveOfferLeavesOnlyTheFailedScreen(double offerFor, bool rewarded, int levelAfter)
+    {
+        StartLevel();
+        _scene.Game.Revive();
+        var revive = Menu.ReviveScreen;
+        var failed = (RewardScreen)Menu.FailedScreen;
+        Run(offerFor);
+        _journal.Clear();
+
+        _scene.Game.LevelFailed();
+        Run(0.5);
+        Assert.False(revive.Node.ActiveSelf);
+        Assert.True(failed.IsOpened);
+        Assert.Empty(_journal);
+
+        if (rewarded)
+            Reward("skip", true);
+        else
+            failed.MainButton!.OnClick.Invoke();
+        Run(6);
+
+        Assert.Equal(["reset"], _journal);
+        Assert.Equal(levelAfter, _scene.Storage.CurrentLevel);
+        Assert.False(failed.Node.ActiveSelf);
+        Assert.False(revive.Node.ActiveSelf);
         Assert.True(Menu.StartScreen.IsOpened);
     }
 
