@@ -270,8 +270,9 @@ public sealed partial class CollectableSpawner : Component
             if (piece.ColorIndex == color)
                 _expelled.Add(piece);
         }
+        // Returned as a pick-up returns, so a piece still hopping to its cell stops rather than hop on parked.
         foreach (var piece in _expelled)
-            PoolManager.Instance!.QueueHairPiece(piece);
+            piece.ReturnObject();
         _expelled.Clear();
         _hairColorCountsArr[color] = 0;
     }

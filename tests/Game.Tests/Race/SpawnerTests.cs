@@ -82,6 +82,26 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
+    public void PiecesTakenBackStillHoppingStopWhereTheyAreParked()
+    {
+        var scene = Start(2);
+        var rival = LevelManager.Instance!.Characters.OfType<Rival>().First();
+        var pool = PoolManager.Instance!._hairPiecePool;
+
+        // A frame into the level the dealt pieces are still hopping to their cells when the rival moves on.
+        rival.NewStage();
+        var parked = pool.QueuedList.Select(p => (Piece: p, At: p.Node.Position, Scale: p.Node.LocalScale)).ToArray();
+        scene.Host.Step(10);
+
+        Assert.NotEmpty(parked);
+        Assert.All(parked.Where(p => pool.QueuedList.Contains(p.Piece)), p =>
+        {
+            Assert.Equal(p.At, p.Piece.Node.Position);
+            Assert.Equal(p.Scale, p.Piece.Node.LocalScale);
+        });
+    }
+
+    [Fact]
     public void AStepLaidInAStageComesBackThereAsOnePieceOfTheScarcestColour()
     {
         var scene = Start(2);
