@@ -86,6 +86,13 @@ public sealed class RangeDetector : Component
             CollectAction?.Invoke();
     }
 
+    /// <summary>Leaves a sensed piece or scissor out of the choice until it enters the range again.</summary>
+    public void Forget(SceneNode node)
+    {
+        _hairPieceList.Remove(node);
+        _scissorList.Remove(node);
+    }
+
     protected override void OnCreate()
     {
         _removeHairPiece = RemoveHairPiece;

@@ -28,6 +28,8 @@ public sealed partial class Rival
                 SetDirection(_targetTransform!.Position);
                 if (_distance < TARGET_REACHED)
                     TendToCollect();
+                else if (IsHeldShortOf(_targetTransform.Position))
+                    GiveUpTarget();
                 break;
             case Status.Escaping:
                 if (!IsUsable(_targetTransform))
@@ -86,6 +88,28 @@ public sealed partial class Rival
         GoRandomLocation();
         _status = Status.Escaping;
         _targetTransform = _rangeDetector.GetNearestCharacter();
+    }
+
+    /// <summary>
+    /// Whether the rival stands where its stage's limits hold it nearest to <paramref name="target"/> and is still
+    /// not within reach of it: a piece scattered past the floor's edge can never be reached.
+    /// </summary>
+    private bool IsHeldShortOf(Vector3 target)
+    {
+        var stage = _stageNumber;
+        var nearest = new Vector2(
+            Math.Clamp(target.X, _levelManager!.Left(stage), _levelManager.Right(stage)),
+            Math.Clamp(target.Z, _levelManager.Bottom(stage), _levelManager.Top(stage)));
+        var own = new Vector2(Node.Position.X, Node.Position.Z);
+        return Vector2.Distance(own, nearest) < TARGET_REACHED && Vector2.Distance(nearest, new Vector2(target.X, target.Z)) >= TARGET_REACHED;
+    }
+
+    /// <summary>Drops an unreachable target from the range, so the next choice is another, and collects again.</summary>
+    private void GiveUpTarget()
+    {
+        _rangeDetector.Forget(_targetTransform!);
+        _targetTransform = null;
+        TendToCollect();
     }
 
     private void GoRandomLocation()

@@ -200,6 +200,26 @@ public sealed class RivalTests : IDisposable
     }
 
     [Fact]
+    public void ARivalHeldAtTheFloorsEdgeShortOfAPieceGivesItUpAndGoesOn()
+    {
+        using var arena = new Arena();
+        var rival = Assert.Single(LevelManager.Instance!.Characters.OfType<Rival>());
+        var level = LevelManager.Instance!;
+        var x = rival.Node.Position.X;
+        rival.Node.Position = new Vector3(x, 0f, level.Top(1) - 1.5f);
+        // Scattered past the floor's front edge, further than the rival may go.
+        var piece = arena.Pools.DequeueHairPiece(null, new Vector3(x, 0.3f, level.Top(1) + 1.5f));
+        piece.SetColor(rival.HairColorIndex);
+        Assert.True(arena.Host.RunUntil(() => rival.TargetTransform == piece.Node, limitSeconds: 2), "the rival never went for the piece");
+
+        var gaveUp = arena.Host.RunUntil(() => rival.TargetTransform != piece.Node, limitSeconds: 10);
+
+        Assert.True(gaveUp, $"the rival stood at {rival.Node.Position} aiming at {piece.Node.Position} for good");
+        Assert.DoesNotContain(piece.Node, rival._rangeDetector.HairPieces);
+        Assert.True(piece.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void WithNothingInRangeTheCollectReflexSendsTheRivalToAFreshWanderPoint()
     {
         using var arena = new Arena();
