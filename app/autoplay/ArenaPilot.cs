@@ -84,14 +84,21 @@ public sealed class ArenaPilot(RandomSource random)
             return Toward(victim, position);
         if (!player.HoldingScissor && NearestScissor(level, player) is { } scissor)
             return Toward(scissor, position);
-        if (player.HairCount >= level.RequiredHair + BRIDGE_MARGIN && !_backingOff)
+        var enough = BridgeHair(level) + BRIDGE_MARGIN;
+        if (player.HairCount >= enough && !_backingOff)
             return ToLane(level, player);
-        if (_backingOff && player.HairCount >= level.RequiredHair + BRIDGE_MARGIN)
+        if (_backingOff && player.HairCount >= enough)
             _backingOff = false;
         if (NearestPiece(level, player) is { } piece)
             return Toward(piece, position);
         return Toward(new Vector3((level.Left(stage) + level.Right(stage)) / 2f, 0f, (level.Bottom(stage) + top) / 2f), position);
     }
+
+    /// <summary>
+    /// A design's door label may promise fewer pieces than a bridge really takes (even none): set off only with
+    /// enough for every step, or the player climbs, runs dry and backs off for ever on a level without rivals.
+    /// </summary>
+    private static int BridgeHair(LevelManager level) => Math.Max(level.RequiredHair, ArenaGeometry.STEP_COUNT);
 
     private Vector2 ToLane(LevelManager level, Player player)
     {
