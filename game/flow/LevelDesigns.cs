@@ -98,6 +98,9 @@ public static class LevelDesigns
             throw at.Member(nameof(limit.Right)).Error($"must be right of {nameof(limit.Left)} (got {Format(limit.Left)}, {Format(limit.Right)})");
         if (limit.Bottom >= limit.Top)
             throw at.Member(nameof(limit.Top)).Error($"must be above {nameof(limit.Bottom)} (got {Format(limit.Bottom)}, {Format(limit.Top)})");
+        // A rival on a bridge is held between the lane's X minus and plus this half width.
+        if (!(limit.ClampedHorizontal >= 0f))
+            throw at.Member(nameof(limit.ClampedHorizontal)).Error($"must be 0 or more, the half width of a bridge lane (got {Format(limit.ClampedHorizontal)})");
         Near(at.Member(nameof(limit.Top)), limit.Top, Top(stageNumber));
         Within(at.Member(nameof(limit.Left)), limit.Left, -HALF_WIDTH, HALF_WIDTH);
         Within(at.Member(nameof(limit.Right)), limit.Right, -HALF_WIDTH, HALF_WIDTH);

@@ -48,6 +48,7 @@ public sealed partial class LevelDesignCheckTests : IDisposable
     [InlineData("LevelLimitsArr[0].Bottom", "-4.9", "LevelLimitsArr[0]: must keep the player's start [0, 0, -6] on the stage's floor, which reaches 1 past the limits (got -19.5 to 19.5, -4.9 to 14)")]
     [InlineData("LevelLimitsArr[0].Left", "1.1", "LevelLimitsArr[0]: must keep the player's start [0, 0, -6] on the stage's floor, which reaches 1 past the limits (got 1.1 to 19.5, -18 to 14)")]
     [InlineData("LevelLimitsArr[0].Right", "-1.1", "LevelLimitsArr[0]: must keep the player's start [0, 0, -6] on the stage's floor, which reaches 1 past the limits (got -19.5 to -1.1, -18 to 14)")]
+    [InlineData("LevelLimitsArr[1].ClampedHorizontal", "-1", "LevelLimitsArr[1].ClampedHorizontal: must be 0 or more, the half width of a bridge lane (got -1)")]
     [InlineData("LevelLimitsArr[0].Top", "13", "LevelLimitsArr[0].Top: must be 14 on the arena (got 13)")]
     [InlineData("FinishPositionsArr[1]", "[0, 7, 90]", "FinishPositionsArr[1]: must be [0, 7, 88.4] on the arena (got [0, 7, 90])")]
     [InlineData("StagesArr[0].BridgePositionsArr", "[[0, 0, 13.5]]", "StagesArr[0].BridgePositionsArr: must hold one spot for the player and each rival, 3 to 5 (got 1)")]
