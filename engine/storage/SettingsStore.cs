@@ -138,6 +138,11 @@ public sealed class SettingsStore
             using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException("the file is not a JSON object");
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (!TryGetName(property, out _))
+                    problems.Add("a name at the top level escapes half of a surrogate pair");
+            }
             ReadGroup(document.RootElement, "ints", problems, ReadInt, "a whole number");
             ReadGroup(document.RootElement, "floats", problems, ReadFloat, "a number that fits a float");
             ReadGroup(document.RootElement, "strings", problems, ReadString, "a text");
@@ -157,7 +162,7 @@ public sealed class SettingsStore
     /// <summary>Reads one group of values; a value of the wrong kind is left out and named in <paramref name="problems"/>.</summary>
     private void ReadGroup(JsonElement root, string name, List<string> problems, ValueReader read, string expected)
     {
-        if (!root.TryGetProperty(name, out var group))
+        if (!TryGetGroup(root, name, out var group))
             return;
         if (group.ValueKind != JsonValueKind.Object)
         {
@@ -173,6 +178,25 @@ public sealed class SettingsStore
             else
                 problems.Add($"{name}.{key} is {property.Value.GetRawText()}, not {expected}");
         }
+    }
+
+    /// <summary>
+    /// The last member of that name, as a lookup by name would find it, passing over names no string can hold:
+    /// a lookup by name would throw on them.
+    /// </summary>
+    private static bool TryGetGroup(JsonElement root, string name, out JsonElement group)
+    {
+        var found = false;
+        group = default;
+        foreach (var property in root.EnumerateObject())
+        {
+            if (TryGetName(property, out var candidate) && candidate == name)
+            {
+                group = property.Value;
+                found = true;
+            }
+        }
+        return found;
     }
 
     // A name escaping half of a surrogate pair ("\ud800") is valid JSON that no string can hold.

@@ -98,13 +98,13 @@ public static class LevelDesigns
             throw at.Member(nameof(limit.Right)).Error($"must be right of {nameof(limit.Left)} (got {Format(limit.Left)}, {Format(limit.Right)})");
         if (limit.Bottom >= limit.Top)
             throw at.Member(nameof(limit.Top)).Error($"must be above {nameof(limit.Bottom)} (got {Format(limit.Bottom)}, {Format(limit.Top)})");
-        // A rival on a bridge is held between the lane's X minus and plus this half width.
-        if (!(limit.ClampedHorizontal >= 0f))
-            throw at.Member(nameof(limit.ClampedHorizontal)).Error($"must be 0 or more, the half width of a bridge lane (got {Format(limit.ClampedHorizontal)})");
         Near(at.Member(nameof(limit.Top)), limit.Top, Top(stageNumber));
         Within(at.Member(nameof(limit.Left)), limit.Left, -HALF_WIDTH, HALF_WIDTH);
         Within(at.Member(nameof(limit.Right)), limit.Right, -HALF_WIDTH, HALF_WIDTH);
         Within(at.Member(nameof(limit.Bottom)), limit.Bottom, StageStart(stageNumber) + BACK, Top(stageNumber));
+        // The lane runs from the bridge's centre less this to its centre plus this: below 0 it would end before it starts.
+        if (limit.ClampedHorizontal < 0f)
+            throw at.Member(nameof(limit.ClampedHorizontal)).Error($"must be 0 or more, the half width of a bridge lane (got {Format(limit.ClampedHorizontal)})");
         // A later stage's floor starts its margin before its back edge and must still meet the landing that ends
         // at the full back edge; further forward it would leave a gap across the arena that everyone falls through.
         // The player is put down at its start before the level begins: off the first stage's floor it falls at once.

@@ -106,6 +106,13 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
         Above0(at, Hud.CameraDebugWindow.OpenTweenData.Value, "the camera window's fades are its durations divided by it");
         Above0(at, Rival.TargetBoneDivider, "the divider of the attackers' target bone");
         Above0(at, Collectable.SpawnNextDistance, "the spacing of the spawn grid, which is laid out by stepping it across the stage");
+        // Below 0 the spawn grid starts outside the stage's limits, or the pieces rest under its floor: out of
+        // everyone's reach, so nobody gathers the hair to cross and the level never ends.
+        AtLeast0(at, Collectable.SpawnOffset, "the margin inside the stage's limits before the first spawn cell");
+        AtLeast0(at, Collectable.HairPiece.FinalHeight, "the resting height above the stage floor");
+        AtLeast0(at, Collectable.Scissor.FinalHeight, "the resting height above the stage floor");
+        AtLeast0(at, Collectable.Rainbow.FinalHeight, "the resting height above the stage floor");
+        AtLeast0(at, Collectable.Spike.FinalHeight, "the resting height above the stage floor");
         OnePerHairColor(at, Character.HairMaterialsArr);
         OnePerHairColor(at, Collectable.HairPiece.MaterialsArr);
         foreach (var (field, duration) in Durations())
@@ -164,6 +171,13 @@ public sealed class MiniGameConfig : SingletonScriptableObject<MiniGameConfig>, 
     {
         if (!(value > 0f))
             throw at.Member(field).Error($"must be above 0 ({what}), not {Format(value)}");
+    }
+
+    /// <summary>The field is named by the expression passed for it, which is its path in the file.</summary>
+    private static void AtLeast0(AuthoredPath at, float value, string what, [CallerArgumentExpression(nameof(value))] string field = "")
+    {
+        if (!(value >= 0f))
+            throw at.Member(field).Error($"must be 0 or more ({what}), not {Format(value)}");
     }
 
     private static void OnePerHairColor(AuthoredPath at, Material[] materials, [CallerArgumentExpression(nameof(materials))] string field = "")

@@ -189,11 +189,19 @@ public static class SDKConfig
         try
         {
             using var document = JsonDocument.Parse(File.ReadAllText(path));
-            return document.RootElement.ValueKind == JsonValueKind.Object
-                && document.RootElement.TryGetProperty(key.ToString(), out var value)
-                && value.ValueKind == JsonValueKind.String
-                    ? value.GetString()
-                    : null;
+            if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty(key.ToString(), out var value))
+            {
+                return null;
+            }
+
+            if (value.ValueKind != JsonValueKind.String)
+            {
+                // A number or a list where the secret goes would otherwise leave it empty without a word.
+                Log.Error($"{SecretsFileName}: {key} is not text; it keeps its setting.");
+                return null;
+            }
+
+            return value.GetString();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {

@@ -7,7 +7,7 @@ namespace com.quorvel.sdk;
 
 /// <summary>
 /// Reads the authored configuration table: one member per key, typed by the key's prefix, null allowed for
-/// every key. Errors name the file, the field and what is wrong.
+/// every key but the whole numbers. Errors name the file, the field and what is wrong.
 /// </summary>
 internal static class SDKConfigFile
 {
@@ -33,7 +33,9 @@ internal static class SDKConfigFile
         {
             if (!KeysByName.TryGetValue(member.Name, out var key))
                 throw at.Error("not a configuration key");
-            table[key] = AuthoredData.ReadValue(ValueType(key), member.Value, at, nullable: true);
+            // A whole-number entry is read as an int, which cannot hold none: null would fail at its first reader.
+            var type = ValueType(key);
+            table[key] = AuthoredData.ReadValue(type, member.Value, at, nullable: type != typeof(int));
         }
 
         foreach (var key in Enum.GetValues<SDKConfigKeys>())

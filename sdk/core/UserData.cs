@@ -34,6 +34,7 @@ public sealed class UserData
     private readonly Dictionary<string, List<Action<object?>>> _dataChangeCallbacks = new(StringComparer.Ordinal);
     private readonly OrderedDictionary<string, object?> _data = new(StringComparer.Ordinal);
     private readonly List<string> _convertedPlayerPrefKeys = [];
+    private readonly HashSet<string> _reportedUnreadable = new(StringComparer.Ordinal);
 
     // The save path's working memory, kept from write to write: only one write is ever in flight (a frame
     // serialises only when none is, and a flush waits for it first).
@@ -122,6 +123,28 @@ public sealed class UserData
             JsonElement element => element.Deserialize<T>()!,
             _ => Cast<T>(key, value),
         };
+    }
+
+    /// <summary>
+    /// <see cref="Load{T}(string, T)"/> for the layer's own reads of stored facts. The file is outside input, so a
+    /// value it holds that cannot be read as <typeparamref name="T"/> gives the default, with one error per key
+    /// and run, rather than stopping whatever start-up step or callback asked for it.
+    /// </summary>
+    public static T LoadOrDefault<T>(string key, T defaultValue)
+    {
+        try
+        {
+            return Load(key, defaultValue);
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or JsonException or NotSupportedException)
+        {
+            if (Instance._reportedUnreadable.Add(key))
+            {
+                EngineLog.Error($"[UserData] {FileName} holds a '{key}' that cannot be read as {typeof(T).Name} ({e.Message}); {Convert.ToString(defaultValue, CultureInfo.InvariantCulture) ?? "none"} is used.");
+            }
+
+            return defaultValue;
+        }
     }
 
     public static long Load(string key, long defaultValue) =>

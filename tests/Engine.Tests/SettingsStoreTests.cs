@@ -110,6 +110,7 @@ public sealed class SettingsStoreTests : IDisposable
         { "a group that is not an object", "{\"ints\":5,\"strings\":{\"name\":\"Ada\"}}", ["name"], "\"ints\"" },
         { "a text escaping half a surrogate pair", "{\"ints\":{\"counter\":5},\"strings\":{\"name\":\"\\ud800\"}}", ["counter"], "strings.name" },
         { "a key escaping half a surrogate pair", "{\"ints\":{\"counter\":5,\"\\udc00\":1}}", ["counter"], "a key of \"ints\"" },
+        { "a group name escaping half a surrogate pair", "{\"ints\":{\"counter\":5},\"\\ud800\":{}}", ["counter"], "a name at the top level" },
     };
 
     [Theory]

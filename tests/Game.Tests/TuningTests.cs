@@ -93,6 +93,8 @@ public sealed class TuningTests : IDisposable
         { "Character.ScissorTime", -3, "field Character.ScissorTime: must be 0 or more seconds" },
         { "Character.SpikeDuration", -1, "field Character.SpikeDuration: must be 0 or more seconds" },
         { "Lift.StartDelay", -1, "field Lift.StartDelay: must be 0 or more seconds" },
+        { "Collectable.SpawnOffset", -1, "field Collectable.SpawnOffset: must be 0 or more (the margin inside the stage's limits" },
+        { "Collectable.Scissor.FinalHeight", -1, "field Collectable.Scissor.FinalHeight: must be 0 or more (the resting height" },
     };
 
     [Theory]

@@ -163,6 +163,7 @@ public sealed class SDKConfigTests : IDisposable
     [Theory]
     [InlineData("{\"STR_FACEBOOK_CLIENT_TOKEN\":\"s3cr3t")]
     [InlineData("{\"STR_FACEBOOK_CLIENT_TOKEN\":\"s3cr3t\\ud800\"}")]
+    [InlineData("{\"STR_FACEBOOK_CLIENT_TOKEN\":[\"s3cr3t\"]}")]
     public void An_unreadable_secrets_file_is_logged_without_its_content(string content)
     {
         File.WriteAllText(Path.Combine(Application.PersistentDataPath, "sdk-secrets.json"), content);
@@ -176,6 +177,7 @@ public sealed class SDKConfigTests : IDisposable
 
     [Theory]
     [InlineData("\"INT_INTERSTITIAL_SHOW_GAP\": \"30\"", "field INT_INTERSTITIAL_SHOW_GAP: must be a whole number, not \"30\"")]
+    [InlineData("\"INT_INTERSTITIAL_SHOW_GAP\": null", "field INT_INTERSTITIAL_SHOW_GAP: must be a whole number, not null")]
     [InlineData("\"COLOR_BANNER_BACKGROUND_COLOR\": [1, 1, 2, 1]", "field COLOR_BANNER_BACKGROUND_COLOR: must be a colour such as \"#FF8800\", \"#FF880080\" or [r, g, b, a] from 0 to 1, not an array of 4")]
     [InlineData("\"ARRAY_INT_AD_REQUEST_GAPS\": [1, 2.5]", "field ARRAY_INT_AD_REQUEST_GAPS[1]: must be a whole number, not 2.5")]
     [InlineData("\"BOOL_SHOW_BANNER_AUTOMATICALLY\": 1", "field BOOL_SHOW_BANNER_AUTOMATICALLY: must be true or false, not 1")]

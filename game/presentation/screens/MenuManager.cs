@@ -28,8 +28,16 @@ public sealed class MenuManager : Component
     {
         _openStart = () => _levelStartScreen.Open();
         _openComplete = () => _levelCompleteScreen.Open();
-        _openFailed = () => _levelFailedScreen.Open();
+        _openFailed = OpenFailed;
         _openRevive = () => _levelFailedReviveScreen.Open();
+    }
+
+    // A rival can win while the revive offer stands: the level is lost, so the offer goes without playing on or
+    // resetting, and the failed screen alone closes the level (one reward, one skip).
+    private void OpenFailed()
+    {
+        _levelFailedReviveScreen.Dismiss();
+        _levelFailedScreen.Open();
     }
 
     protected override void OnCreate()

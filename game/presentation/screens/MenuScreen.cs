@@ -61,6 +61,17 @@ public abstract class MenuScreen : Component
         _openCloseTween = Tween.Fade(_canvasGroup, 0f, _openCloseTweenData.Duration).SetEase(_openCloseTweenData.Ease).OnComplete(_closed);
     }
 
+    /// <summary>
+    /// Hides the screen at once, open or fading out, without its <see cref="CloseFunction"/>: another screen has
+    /// taken over deciding what the game does next.
+    /// </summary>
+    public void Dismiss()
+    {
+        _openCloseTween.Kill();
+        _isOpened = false;
+        Node.SetActive(false);
+    }
+
     /// <summary>Runs when the fade out has ended; the screen says here what the game does next.</summary>
     public virtual void CloseFunction()
     {

@@ -71,7 +71,7 @@ public static class QuorvelGAnalytics
     {
         InGameAnalyticsProvider.AddGameProgressTracingParameters(parameters);
         parameters.TryAdd("event_name", eventName);
-        parameters.TryAdd("AppliedConfig", UserData.Load(SDKConstants.UserDataKeys.UserProperties.USER_CONFIG_APPLIED, DefaultAppliedConfig));
+        parameters.TryAdd("AppliedConfig", UserData.LoadOrDefault(SDKConstants.UserDataKeys.UserProperties.USER_CONFIG_APPLIED, DefaultAppliedConfig));
         parameters.TryAdd("Country", QuorvelSDK.GetCountry());
 
         var hasNone = false;

@@ -46,7 +46,7 @@ public sealed partial class QuorvelIronSource
         _intShowGap = SDKConfig.GetConfig<int>(SDKConfig.SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP);
         _requestGaps = SDKConfig.GetConfig<int[]>(SDKConfig.SDKConfigKeys.ARRAY_INT_AD_REQUEST_GAPS);
 
-        var userId = UserData.Load<string?>(UserIdKey, null);
+        var userId = UserData.LoadOrDefault<string?>(UserIdKey, null);
         if (userId is null)
         {
             userId = BuildUserId();
@@ -89,7 +89,7 @@ public sealed partial class QuorvelIronSource
     /// <summary>Runs <paramref name="onConsented"/> once the player has agreed, asking with the alert until they do.</summary>
     private void CheckConsentAndDo(Action onConsented)
     {
-        if (UserData.Load(UserConsentKey, false))
+        if (UserData.LoadOrDefault(UserConsentKey, false))
         {
             onConsented();
             return;
@@ -129,7 +129,7 @@ public sealed partial class QuorvelIronSource
         Agent.setManualLoadRewardedVideo(true);
         IronSourceAdQuality.Initialize(IronSrcAppKey_, new ISAdQualityConfig
         {
-            UserId = UserData.Load<string?>(UserIdKey, null),
+            UserId = UserData.LoadOrDefault<string?>(UserIdKey, null),
             LogLevel = ISAdQualityLogLevel.NONE,
         });
         Agent.init(IronSrcAppKey_, IronSourceAdUnits.REWARDED_VIDEO, IronSourceAdUnits.INTERSTITIAL, IronSourceAdUnits.BANNER);

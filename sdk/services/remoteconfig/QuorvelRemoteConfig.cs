@@ -33,7 +33,7 @@ public static class QuorvelRemoteConfig
         QuorvelSDK.UpdateUserProperty(SDKConstants.UserDataKeys.UserProperties.USER_CONFIG_APPLIED, configId);
 
         // Read before it is updated below, so it names the configuration of the previous run.
-        var inCache = UserData.Load(SDKConstants.UserDataKeys.USER_CONFIG_IN_CACHE, FirstRun);
+        var inCache = UserData.LoadOrDefault(SDKConstants.UserDataKeys.USER_CONFIG_IN_CACHE, FirstRun);
         QuorvelSDK.SendAnalyticEvent("ConfigTag", new Dictionary<string, object?>(StringComparer.Ordinal)
         {
             ["InCacheConfig"] = inCache,

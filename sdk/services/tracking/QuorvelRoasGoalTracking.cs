@@ -19,7 +19,7 @@ public static class QuorvelRoasGoalTracking
             return;
         }
 
-        var ltv = UserData.Load(SDKConstants.UserDataKeys.UserProperties.EST_LTV_ALL, 0d);
+        var ltv = UserData.LoadOrDefault(SDKConstants.UserDataKeys.UserProperties.EST_LTV_ALL, 0d);
         var goals = new List<(float Value, string EventToken)>();
         foreach (var part in text.Split('&'))
         {

@@ -156,6 +156,41 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.True(Menu.StartScreen.IsOpened);
     }
 
+    // A rival may reach the tower while the player's revive offer stands (or while it fades out): the level is
+    // lost, so the failed screen alone decides what comes next and one reward skips exactly one level.
+    [Theory]
+    [InlineData(1.0, true, 8)]
+    [InlineData(1.0, false, 7)]
+    [InlineData(5.1, true, 8)]
+    [InlineData(5.1, false, 7)]
+    public void ARivalWinningDuringTheReviveOfferLeavesOnlyTheFailedScreen(double offerFor, bool rewarded, int levelAfter)
+    {
+        StartLevel();
+        _scene.Game.Revive();
+        var revive = Menu.ReviveScreen;
+        var failed = (RewardScreen)Menu.FailedScreen;
+        Run(offerFor);
+        _journal.Clear();
+
+        _scene.Game.LevelFailed();
+        Run(0.5);
+        Assert.False(revive.Node.ActiveSelf);
+        Assert.True(failed.IsOpened);
+        Assert.Empty(_journal);
+
+        if (rewarded)
+            Reward("skip", true);
+        else
+            failed.MainButton!.OnClick.Invoke();
+        Run(6);
+
+        Assert.Equal(["reset"], _journal);
+        Assert.Equal(levelAfter, _scene.Storage.CurrentLevel);
+        Assert.False(failed.Node.ActiveSelf);
+        Assert.False(revive.Node.ActiveSelf);
+        Assert.True(Menu.StartScreen.IsOpened);
+    }
+
     [Fact]
     public void TheCompleteScreenShowsTheLevelsPlaceInTheCycleAndItsCloseAlwaysResets()
     {

@@ -65,6 +65,27 @@ public sealed class RivalTests : IDisposable
     }
 
     [Fact]
+    public void ARivalCarriedOffTheFootOfItsBridgeWalksToItsSpotAgainAndClimbs()
+    {
+        var rival = Start(1).Single();
+        for (var i = 0; i <= rival.TargetHairCount; i++)
+            rival.Hair!.Collect();
+        Assert.True(_scene!.Host.RunUntil(() => rival.CurrentStatus == Rival.Status.RunningToNextLevel, limitSeconds: 30));
+        var spot = LevelManager.Instance!.GetLevelBridgePosition(1, rival.CharacterIndex);
+
+        // Reaching the spot with its turn still carrying it backwards takes it off the foot of the bridge.
+        rival.Node.Position = spot - new Vector3(0f, 0f, 3f);
+        _scene.Host.Step();
+        Assert.False(rival.EnteredToBridge);
+        Assert.Equal(Rival.Status.RunningToDoor, rival.CurrentStatus);
+
+        var climbing = _scene.Host.RunUntil(
+            () => rival.CurrentStatus == Rival.Status.RunningToNextLevel && rival.EnteredToBridge && rival.Node.Position.Y > 0.5f,
+            limitSeconds: 30);
+        Assert.True(climbing, $"the rival at {rival.Node.Position}, {rival.CurrentStatus}, never climbed its bridge again");
+    }
+
+    [Fact]
     public void AScissorCarrierInRangeMakesARivalFleeUntilItIsFiveUnitsAway()
     {
         var rival = Start(1).Single();
