@@ -19,7 +19,13 @@ public sealed class ArenaPilot(RandomSource random)
 
     /// <summary>How close to a side edge the pilot lets the player come.</summary>
     private const float EDGE_MARGIN = 1.5f;
+
+    /// <summary>How far past where the pilot stops at an edge the player still picks a piece up.</summary>
+    private const float PICK_UP_REACH = 0.25f;
     private const float SCISSOR_RANGE = 4f;
+
+    /// <summary>How far before the stage's front edge the pilot treats the floor as the ramps' foot and backs off it.</summary>
+    private const float RAMP_FOOT = 0.3f;
 
     /// <summary>How close to its lane's spot the player lines up before it turns up the bridge.</summary>
     private const float LINED_UP = 0.6f;
@@ -76,7 +82,7 @@ public sealed class ArenaPilot(RandomSource random)
             return OnLanding(level, player);
         if (_climbing)
             return Climb(level, player);
-        if (position.Z > top - 0.3f)
+        if (position.Z > top - RAMP_FOOT)
             return OffTheRamp(position);
         if (NearestCarrier(level, player) is { } carrier)
             return Toward(carrier, position) * -1f;
@@ -84,14 +90,21 @@ public sealed class ArenaPilot(RandomSource random)
             return Toward(victim, position);
         if (!player.HoldingScissor && NearestScissor(level, player) is { } scissor)
             return Toward(scissor, position);
-        if (player.HairCount >= level.RequiredHair + BRIDGE_MARGIN && !_backingOff)
+        var enough = BridgeHair(level) + BRIDGE_MARGIN;
+        if (player.HairCount >= enough && !_backingOff)
             return ToLane(level, player);
-        if (_backingOff && player.HairCount >= level.RequiredHair + BRIDGE_MARGIN)
+        if (_backingOff && player.HairCount >= enough)
             _backingOff = false;
         if (NearestPiece(level, player) is { } piece)
             return Toward(piece, position);
         return Toward(new Vector3((level.Left(stage) + level.Right(stage)) / 2f, 0f, (level.Bottom(stage) + top) / 2f), position);
     }
+
+    /// <summary>
+    /// A design's door label may promise fewer pieces than a bridge really takes (even none): set off only with
+    /// enough for every step, or the player climbs, runs dry and backs off for ever on a level without rivals.
+    /// </summary>
+    private static int BridgeHair(LevelManager level) => Math.Max(level.RequiredHair, ArenaGeometry.STEP_COUNT);
 
     private Vector2 ToLane(LevelManager level, Player player)
     {
@@ -249,6 +262,8 @@ public sealed class ArenaPilot(RandomSource random)
         for (var scissorIndex = 0; scissorIndex < scissors.Count; scissorIndex++)
         {
             var scissor = scissors[scissorIndex];
+            if (OutOfReach(level, player, scissor.Position))
+                continue;
             var distance = Flat(scissor.Position - position);
             if (distance < best)
             {
@@ -257,6 +272,19 @@ public sealed class ArenaPilot(RandomSource random)
             }
         }
         return nearest;
+    }
+
+    /// <summary>
+    /// A pick-up scattered close to a side edge or up to the front edge lies where the pilot will not take the
+    /// player (it keeps off the sides and turns back off the ramps' foot): heading for it, the player would stop
+    /// short or be sent back on alternate frames for ever.
+    /// </summary>
+    private static bool OutOfReach(LevelManager level, Player player, Vector3 at)
+    {
+        var stage = player.StageNumber;
+        return at.Z > level.Top(stage) - RAMP_FOOT
+            || at.X < level.Left(stage) + EDGE_MARGIN - PICK_UP_REACH
+            || at.X > level.Right(stage) - EDGE_MARGIN + PICK_UP_REACH;
     }
 
     private static Vector3? NearestPiece(LevelManager level, Player player)
@@ -272,6 +300,8 @@ public sealed class ArenaPilot(RandomSource random)
         {
             var piece = pieces[pieceIndex];
             if (piece.IsCollected || (piece.ColorIndex != player.HairColorIndex && piece.ColorIndex != (int)HairPiece.EColor.White && !player.IsRainbowed))
+                continue;
+            if (OutOfReach(level, player, piece.Node.Position))
                 continue;
             var distance = Flat(piece.Node.Position - position);
             if (distance < best)

@@ -46,6 +46,9 @@ public static class ArenaGeometry
     /// <summary>The player's bridge spot lies this far before the top limit.</summary>
     public const float BRIDGE_SPOT_BACK = 0.5f;
 
+    /// <summary>Where the player stands on the first stage when a level loads.</summary>
+    public static readonly Vector3 PlayerStart = new(0f, 0f, -6f);
+
     public static readonly float[] Lanes = [-10f, 0f, 10f];
 
     /// <summary>The lane of each character's bridge spot: the player in the middle, rivals 1 to 4 contesting lanes.</summary>

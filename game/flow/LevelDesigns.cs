@@ -107,10 +107,17 @@ public static class LevelDesigns
             throw at.Member(nameof(limit.ClampedHorizontal)).Error($"must be 0 or more, the half width of a bridge lane (got {Format(limit.ClampedHorizontal)})");
         // A later stage's floor starts its margin before its back edge and must still meet the landing that ends
         // at the full back edge; further forward it would leave a gap across the arena that everyone falls through.
+        // The player is put down at its start before the level begins: off the first stage's floor it falls at once.
+        if (stageNumber == 1 && !OnFloor(limit, PlayerStart))
+            throw at.Error($"must keep the player's start {Format(PlayerStart)} on the stage's floor, which reaches {Format(FLOOR_MARGIN)} past the limits (got {Format(limit.Left)} to {Format(limit.Right)}, {Format(limit.Bottom)} to {Format(limit.Top)})");
         var meetsLanding = StageStart(stageNumber) + BACK + FLOOR_MARGIN;
         if (stageNumber > 1 && limit.Bottom > meetsLanding + TOLERANCE)
             throw at.Member(nameof(limit.Bottom)).Error($"must be at most {Format(meetsLanding)} on a stage after the first, so its floor meets the landing before it (got {Format(limit.Bottom)})");
     }
+
+    private static bool OnFloor(LevelPreferences.Limit limit, Vector3 point) =>
+        point.X >= limit.Left - FLOOR_MARGIN && point.X <= limit.Right + FLOOR_MARGIN
+        && point.Z >= limit.Bottom - FLOOR_MARGIN && point.Z <= limit.Top + FLOOR_MARGIN;
 
     private static void CheckBridgeSpots(AuthoredPath at, LevelPreferences design, int stageNumber)
     {

@@ -53,6 +53,9 @@ public sealed partial class LevelManager : Component
     private int _stageNumber = 1;
     private bool _levelOutcomeDecided;
 
+    /// <summary>One bit per stage already reported as having no free position this level.</summary>
+    private int _emptyStagesReported;
+
     public LevelManager()
     {
         _onLevelLoaded = OnLevelLoaded;
@@ -121,7 +124,13 @@ public sealed partial class LevelManager : Component
         var free = FreePositions(stageNumber);
         if (free.Count > 0)
             return free[Rng.Range(0, free.Count)];
-        Log.Error($"[LevelManager] Stage {stageNumber.ToString(CultureInfo.InvariantCulture)} has no free position; using its centre.");
+        // Rivals ask again every time they reach a spot: report a stage once a level, not once a frame.
+        var stageBit = 1 << (stageNumber - 1);
+        if ((_emptyStagesReported & stageBit) == 0)
+        {
+            _emptyStagesReported |= stageBit;
+            Log.Error($"[LevelManager] Stage {stageNumber.ToString(CultureInfo.InvariantCulture)} has no free position; using its centre.");
+        }
         var limit = _currentLevelPreferences.LevelLimitsArr[stageNumber - 1];
         return new Vector3((limit.Left + limit.Right) / 2f, StageHeight(stageNumber), (limit.Bottom + limit.Top) / 2f);
     }
@@ -226,6 +235,7 @@ public sealed partial class LevelManager : Component
         _stageNumber = 1;
         WinnerCharacter = null;
         _levelOutcomeDecided = false;
+        _emptyStagesReported = 0;
         CameraManager.Instance?.SwitchCam(CameraManager.START, isInstant: true);
         var level = StorageDataManager.Instance!.CurrentLevel;
         CurrentDesignIndex = Wrap(level - 1, _levelPreferencesArr.Length);

@@ -26,7 +26,6 @@ public static class CharacterBuilder
     private static readonly Vector2 TimerBarSize = new(60f, 8f);
 
     private static readonly Vector3 BoneStep = new(0f, -0.06f, -0.28f);
-    private static readonly Vector3 PlayerStart = new(0f, 0f, -6f);
 
     private static readonly string[] SkinTones = ["#F1C7A5", "#C68E63", "#8A5A3C"];
     private static readonly string[] TopColors = ["#FF5A5F", "#3BCEAC", "#FFD23F", "#6C8CFF", "#F28C28"];
@@ -45,7 +44,7 @@ public static class CharacterBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         var tuning = scene.Tuning;
-        var node = new SceneNode("Player", active: false) { Position = PlayerStart };
+        var node = new SceneNode("Player", active: false) { Position = ArenaGeometry.PlayerStart };
         var player = node.AddComponent<Player>();
         var movement = node.AddComponent<MovementController>();
         var rotation = node.AddComponent<RotationController>();
@@ -54,7 +53,7 @@ public static class CharacterBuilder
             set[0].SetActive(true);
         player._cloths.Hairs[global::_ProjectSpecific.Scripts.Player.PLAYER_COLOR].SetActive(true);
         Shape(node, "Ring", Mesh.Cylinder, new Material("Player Ring", new Color(1f, 1f, 1f, 0.6f), MaterialShader.Unlit), new Vector3(0f, 0.02f, 0f), new Vector3(1.4f, 0.01f, 1.4f));
-        player._startPosition = PlayerStart;
+        player._startPosition = ArenaGeometry.PlayerStart;
         player._startRotation = Quaternion.Identity;
         player._hair = HairTemplate(tuning).Instantiate(node);
         player._indicatorArrow = new SceneNode("Indicator Arrow", active: false).AddComponent<IndicatorArrow>();

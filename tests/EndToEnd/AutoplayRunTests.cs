@@ -79,6 +79,34 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal("StrandDash: level 1 had no outcome after 600 game seconds.", Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd());
     }
 
+    /// <summary>
+    /// Designs on which the bot once never finished: a door label promising less hair than a bridge takes (it set
+    /// off too early and climbed and backed off for ever), and narrowed stages where pieces lay beyond the margins
+    /// the bot keeps from the side and front edges (it headed for them and stood still or jittered on the spot).
+    /// None has rivals, so nothing else ends the level.
+    /// </summary>
+    [Theory]
+    [InlineData("door-label-promises-no-hair", "win", 149)]
+    [InlineData("pieces-at-the-front-edge", "win", 556)]
+    [InlineData("pieces-near-a-side-edge", "fall+ad", 553)]
+    public void TheBotFinishesDesignsWithoutRivalsWhereItOnceStalled(string design, string plan, int seed)
+    {
+        var resources = Path.Combine(_folder, "data");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "data"), resources);
+        var levels = Path.Combine(resources, LevelDesigns.FOLDER);
+        foreach (var shipped in Directory.GetFiles(levels))
+            File.Delete(shipped);
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "fixtures", "bot-levels", design + ".json"), Path.Combine(levels, design + ".json"));
+        Resources.Root = resources;
+
+        var (code, lines, errors) = Run(Autoplay(Path.Combine(_folder, "user"), seed, levels: 1) with { AutoplayPlan = AutoplayPlan.Parse(plan) });
+
+        Assert.True(code == Program.ExitOk, errors);
+        var summary = JsonDocument.Parse(Assert.Single(lines, l => l.StartsWith('{'))).RootElement;
+        Assert.Equal(design, summary.GetProperty("design").GetString());
+        Assert.Equal("completed", summary.GetProperty("result").GetString());
+    }
+
     [Theory]
     [InlineData("levels/05-doors.json", "\"Lane\": 0", "\"Lane\": 3", "Layout.HairDoors[0].Lane", "must be 0, 1 or 2 (got 3)")]
     [InlineData("names.txt", null, "", "names.txt", "holds no names")]

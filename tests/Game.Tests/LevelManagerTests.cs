@@ -163,6 +163,9 @@ public sealed class LevelManagerTests
         LevelManager.Instance!.Spawners[1].CollectablePositionList.Clear();
 
         var spot = LevelManager.Instance.GetRandomLocation(2);
+        // Rivals ask again each time they reach a spot: the stage is reported once, not on every ask.
+        LevelManager.Instance.GetRandomLocation(2);
+        LevelManager.Instance.GetRandomLocation(2);
         Log.Unsubscribe(Capture);
 
         var limit = LevelManager.Instance.CurrentLevelPreferences.LevelLimitsArr[1];
