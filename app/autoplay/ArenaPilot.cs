@@ -218,7 +218,7 @@ public sealed class ArenaPilot(RandomSource random)
             var character = characters[characterIndex];
             if (character.IsPlayer || !character.HoldingScissor || character.StageNumber != player.StageNumber)
                 continue;
-            var distance = Flat(character.Node.Position - position);
+            var distance = MathX.FlatLength(character.Node.Position - position);
             if (distance < best)
             {
                 best = distance;
@@ -240,7 +240,7 @@ public sealed class ArenaPilot(RandomSource random)
             if (character.IsPlayer || character.HairCount == 0 || character.StageNumber != player.StageNumber || character.EnteredToBridge || character.Hair is null)
                 continue;
             var bone = character.GetHairBone().Position;
-            var distance = Flat(bone - position);
+            var distance = MathX.FlatLength(bone - position);
             if (distance < best)
             {
                 best = distance;
@@ -264,7 +264,7 @@ public sealed class ArenaPilot(RandomSource random)
             var scissor = scissors[scissorIndex];
             if (OutOfReach(level, player, scissor.Position))
                 continue;
-            var distance = Flat(scissor.Position - position);
+            var distance = MathX.FlatLength(scissor.Position - position);
             if (distance < best)
             {
                 best = distance;
@@ -303,7 +303,7 @@ public sealed class ArenaPilot(RandomSource random)
                 continue;
             if (OutOfReach(level, player, piece.Node.Position))
                 continue;
-            var distance = Flat(piece.Node.Position - position);
+            var distance = MathX.FlatLength(piece.Node.Position - position);
             if (distance < best)
             {
                 best = distance;
@@ -327,7 +327,7 @@ public sealed class ArenaPilot(RandomSource random)
     private Vector2 Unstuck(Player player, Vector2 wanted)
     {
         var position = player.Node.Position;
-        var moved = Flat(position - _lastPosition);
+        var moved = MathX.FlatLength(position - _lastPosition);
         _lastPosition = position;
         if (_unstickFor > 0f)
         {
@@ -349,6 +349,4 @@ public sealed class ArenaPilot(RandomSource random)
         var offset = new Vector2(target.X - from.X, target.Z - from.Z);
         return offset.LengthSquared() < 1e-6f ? Vector2.UnitY : Vector2.Normalize(offset);
     }
-
-    private static float Flat(Vector3 offset) => MathF.Sqrt((offset.X * offset.X) + (offset.Z * offset.Z));
 }

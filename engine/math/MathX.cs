@@ -97,4 +97,7 @@ public static class MathX
     public static float InverseLerp(float a, float b, float value) => a == b ? 0f : Math.Clamp((value - a) / (b - a), 0f, 1f);
 
     public static float Clamp01(float value) => Math.Clamp(value, 0f, 1f);
+
+    /// <summary>The length of <paramref name="offset"/> across the ground, its height left out.</summary>
+    public static float FlatLength(Vector3 offset) => MathF.Sqrt((offset.X * offset.X) + (offset.Z * offset.Z));
 }

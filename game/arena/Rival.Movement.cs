@@ -96,12 +96,9 @@ public sealed partial class Rival
     /// </summary>
     private bool IsHeldShortOf(Vector3 target)
     {
-        var stage = _stageNumber;
-        var nearest = new Vector2(
-            Math.Clamp(target.X, _levelManager!.Left(stage), _levelManager.Right(stage)),
-            Math.Clamp(target.Z, _levelManager.Bottom(stage), _levelManager.Top(stage)));
-        var own = new Vector2(Node.Position.X, Node.Position.Z);
-        return Vector2.Distance(own, nearest) < TARGET_REACHED && Vector2.Distance(nearest, new Vector2(target.X, target.Z)) >= TARGET_REACHED;
+        var nearest = InsideStage(target);
+        var own = Node.Position;
+        return MathX.FlatLength(own - nearest) < TARGET_REACHED && MathX.FlatLength(nearest - target) >= TARGET_REACHED;
     }
 
     /// <summary>Drops an unreachable target from the range, so the next choice is another, and collects again.</summary>
@@ -192,6 +189,12 @@ public sealed partial class Rival
             position.Z = MathF.Min(position.Z, limits.Top);
             return position;
         }
+        return InsideStage(position);
+    }
+
+    /// <summary>The point of the rival's stage limits nearest to <paramref name="position"/>, across the floor.</summary>
+    private Vector3 InsideStage(Vector3 position)
+    {
         var stage = _stageNumber;
         position.X = Math.Clamp(position.X, _levelManager!.Left(stage), _levelManager.Right(stage));
         position.Z = Math.Clamp(position.Z, _levelManager.Bottom(stage), _levelManager.Top(stage));

@@ -187,15 +187,13 @@ public sealed partial class Rival : Character
             _bridge = other.GetComponent<Bridge>();
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public override void ExitBridge(Bridge bridge)
     {
-        var climbing = _status == Status.RunningToNextLevel && _enteredToBridge;
-        base.OnTriggerExit(other);
-        // A rival that leaves its bridge mid-climb (still carried backwards off its foot after reaching its spot, or
-        // past a last step not of its colour) is let go by the bridge: it walks to its spot again rather than on
-        // under the bridge, where it would never climb.
-        if (climbing && other.CompareTag(TagNames.Bridge) && other.GetComponent<Bridge>() is { } bridge
-            && bridge.StageNumber == _stageNumber && !bridge.IsLastStepSameColor(this))
+        base.ExitBridge(bridge);
+        // A rival let go by its bridge mid-climb (still carried backwards off its foot after reaching its spot, or
+        // past a last step not of its colour) walks to its spot again rather than on under the bridge, where it
+        // would never climb.
+        if (_status == Status.RunningToNextLevel)
             _status = Status.RunningToDoor;
     }
 
