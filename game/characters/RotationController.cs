@@ -37,7 +37,10 @@ public sealed class RotationController : MiniGameTool
         _inputManager = InputManager.Instance;
     }
 
-    protected override void OnEnable() => _targetDirection = Vector3.Zero;
+    protected override void OnEnable() => ForgetDirection();
+
+    /// <summary>Stops turning the owner toward the direction of an earlier touch.</summary>
+    public void ForgetDirection() => _targetDirection = Vector3.Zero;
 
     // Kept for as long as the controller lives, and let go when it goes, so a finished world keeps no listener.
     protected override void OnDestroy()

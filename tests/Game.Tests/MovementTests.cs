@@ -127,4 +127,18 @@ public sealed class MovementTests : IDisposable
         Assert.Equal(0f, animator.GetFloat(MovementController.Velocity), 3);
         Assert.False(Player._movementController!.Enabled);
     }
+
+    [Fact]
+    public void TheNextLevelStartsFacingTheStartRotationWhereverThePlayerRanLast()
+    {
+        RunFor(1f, new Vector2(-150f, 0f));
+        _arena.Host.Input.Release();
+        _arena.Host.Step();
+        Assert.True(Vector3.Dot(Player.Node.Forward, -Vector3.UnitX) > 0.95f);
+
+        _arena.Scene.Game.ResetGame();
+        _arena.Host.RunFor(1);
+
+        Assert.True(Vector3.Dot(Player.Node.Forward, Vector3.UnitZ) > 0.999f, $"the player faces {Player.Node.Forward}");
+    }
 }
