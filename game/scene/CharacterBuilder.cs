@@ -65,6 +65,7 @@ public static class CharacterBuilder
         movement._sourceCharacter = player;
         movement._groundLayerMask = GameLayers.GroundMask;
         rotation._tilterTransform = parts.Tilter;
+        rotation._sourceCharacter = player;
         return player;
     }
 

@@ -208,4 +208,26 @@ public sealed class PlayerFallTests : IDisposable
         _arena.Host.RunFor(0.4);
         Assert.False(arrow.Node.ActiveSelf);
     }
+
+    [Fact]
+    public void ASwerveBackWhileFallingOffStillStepsTheRevivedPlayerBackOntoTheArena()
+    {
+        var press = new Vector2(270f, 300f);
+        _arena.Host.Input.Press(press);
+        _arena.Host.Step();
+        _arena.Host.Input.MovePointer(press + new Vector2(150f, 0f));
+        Assert.True(_arena.Host.RunUntil(() => Player.IsDropped, 20), "the player did not run off the side");
+        var fellAt = Player.Node.Position;
+        _arena.Host.Input.MovePointer(press + new Vector2(-150f, 0f));
+        _arena.Host.RunFor(1.4);
+        _arena.Host.Input.Release();
+        _arena.Host.RunFor(0.5);
+
+        _arena.Scene.Game.LevelContinue();
+        _arena.Host.RunFor(2);
+
+        Assert.False(Player.IsDropped);
+        Assert.Equal(fellAt.X - 1f, Player.Node.Position.X, 2);
+        Assert.StartsWith("revive", Assert.Single(_events), StringComparison.Ordinal);
+    }
 }
