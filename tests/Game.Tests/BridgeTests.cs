@@ -50,6 +50,24 @@ public sealed class BridgeTests : IDisposable
         Assert.Equal((manager.Left(1), manager.Right(1), manager.Bottom(1), 5000f), (limits.Left, limits.Right, limits.Bottom, limits.Top));
     }
 
+    [Fact]
+    public void LayingItsLastHairOnABridgeItDoesNotOwnStopsThePlayerWhereItStands()
+    {
+        var bridge = MiddleBridge;
+        Player.Hair!.CutFromIndex(1);
+        Player.Node.Position = new Vector3(bridge.Node.Position.X, 0f, LevelManager.Instance!.Top(1) - 0.5f);
+        _arena.Host.Step(2);
+        Assert.Equal(1000f, Player.ClampedDirections.Top);
+
+        var step = bridge._bridgeStepsList[0];
+        Player.Node.Position = step.Node.Position - new Vector3(0f, 0.1f, 0f);
+        _arena.Host.Step(3);
+
+        Assert.True(step.IsActive);
+        Assert.Equal(0, Player.HairCount);
+        Assert.Equal(Player.Node.Position.Z, Player.ClampedDirections.Top, 2);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(0.25f)]
