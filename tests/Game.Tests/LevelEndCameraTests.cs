@@ -48,7 +48,7 @@ public sealed class LevelEndCameraTests
     }
 
     [Fact]
-    public void TheRunTheJumpAndTheLandingEachTurnToTheirOwnCameraOnThePlayer()
+    public void TheRunTheJumpAndTheLandingEachTurnToTheirOwnCameraOnThePlayerAndTheFallPutsTheLeaderboardAway()
     {
         using var arena = new Arena();
         var player = arena.Player;
@@ -61,6 +61,7 @@ public sealed class LevelEndCameraTests
                 live.Add(index);
         }
 
+        Assert.True(LeaderBoard.Instance!.IsShown);
         player.Node.Position = LevelManager.Instance!.Finish(1).Position;
         var finished = arena.Host.RunUntil(() =>
         {
@@ -69,6 +70,8 @@ public sealed class LevelEndCameraTests
         }, limitSeconds: 15);
 
         Assert.True(finished, "the level did not complete");
+        arena.Host.RunFor(1);
+        Assert.False(LeaderBoard.Instance.IsShown);
         Assert.Equal([CameraManager.PLAY, CameraManager.FINISH_RUN, CameraManager.FINAL_JUMP, CameraManager.END], live);
         Assert.Same(player.Node, cameras._virtualCamerasArr[CameraManager.FINISH_RUN].Follow);
         Assert.Same(player.Node, cameras._virtualCamerasArr[CameraManager.FINAL_JUMP].Follow);
