@@ -147,18 +147,25 @@ public sealed class CharacterContactTests : IDisposable
     }
 
     [Fact]
-    public void TheLevelEndRunEndsLastRunDistanceAheadOnTheLevelEndFloorAndTakesOff()
+    public void TheLevelEndRunEndsInItsBridgesLaneLastRunDistanceAheadOnTheLevelEndFloorAndTakesOff()
     {
         var manager = LevelManager.Instance!;
-        Player.Node.Position = manager.Finish(1).Position;
+        var bridge = _arena.Host.World.Find("Arena/Stage 1/Bridge 10")!.GetComponent<Bridge>()!;
+        Player.Hair!.CutFromIndex(5);
+        Player.Node.Position = new Vector3(bridge.Node.Position.X + 1f, 0f, manager.Top(1) - 0.5f);
+        _arena.Host.Step(2);
+        Assert.Same(bridge, Player.CurrentBridge);
+
+        Player.Node.Position = manager.Finish(1).Position with { X = bridge.Node.Position.X + 1f };
         Assert.True(_arena.Host.RunUntil(() => Player.IsJumpSequence, 1), "the run did not start");
         var from = Player.Node.Position;
-
         Assert.True(_arena.Host.RunUntil(() => Player._animator!.CurrentState == "jump", 5), "the player did not take off");
 
         var tuning = Player._miniGameConfig!.Character;
-        Assert.Equal(from.Z + tuning.LastRunDistance, Player.Node.Position.Z, 1);
-        Assert.Equal(manager.StageHeight(2), Player.Node.Position.Y, 1);
+        var end = Player.Node.Position;
+        Assert.Equal(bridge.Node.Position.X, end.X, 1);
+        Assert.Equal(from.Z + tuning.LastRunDistance, end.Z, 1);
+        Assert.Equal(manager.StageHeight(2), end.Y, 1);
     }
 
     [Theory]
