@@ -1,6 +1,7 @@
 using _ProjectSpecific.Scripts;
 using General.Scripts.Managers;
 using StrandDash.Engine;
+using Tidekit;
 
 namespace StrandDash.Game.Tests.Race;
 
@@ -229,13 +230,22 @@ public sealed class SpawnerTests : IDisposable
             using var host = new HeadlessHost(new HostOptions { Seed = seed });
             host.Start(_ => { });
             var cells = Enumerable.Range(0, 50).Select(i => new System.Numerics.Vector2(i, 0)).ToList();
-            CollectableSpawner.Randomize(cells, []);
+            cells.Randomize([]);
             return cells;
+        }
+
+        static List<System.Numerics.Vector2> Returned(int seed)
+        {
+            using var host = new HeadlessHost(new HostOptions { Seed = seed });
+            host.Start(_ => { });
+            return [.. Enumerable.Range(0, 50).Select(i => new System.Numerics.Vector2(i, 0)).Randomize()];
         }
 
         var once = Shuffled(3);
         Assert.Equal(once, Shuffled(3));
         Assert.NotEqual(once, Shuffled(4));
         Assert.Equal(Enumerable.Range(0, 50), once.Select(c => (int)c.X).Order());
+        // The sequence form gives the order the spawner's in-place shuffle gives.
+        Assert.Equal(once, Returned(3));
     }
 }
