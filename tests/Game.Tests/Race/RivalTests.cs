@@ -200,6 +200,32 @@ public sealed class RivalTests : IDisposable
     }
 
     [Fact]
+    public void TheNearestSkipsTheRangesOwnSpotKeepsTheFirstOfEqualsAndAScissorComesBeforeAnyPiece()
+    {
+        using var arena = new Arena();
+        var rival = Assert.Single(LevelManager.Instance!.Characters.OfType<Rival>());
+        var detector = rival._rangeDetector;
+        var at = detector.Node.Position;
+        StrandDash.Engine.SceneNode Aside(string name, float x) => new(name) { Position = at + new Vector3(x, 0f, 0f) };
+        var far = Aside("far", 3f);
+        var near = Aside("near", 2f);
+        var alsoNear = Aside("also near", -2f);
+        var onTheSpot = Aside("on the spot", 0.005f);
+
+        Assert.Same(near, detector.GetNearest([far, near, alsoNear, onTheSpot]));
+        Assert.Same(alsoNear, detector.GetNearest([alsoNear, near]));
+        Assert.Null(detector.GetNearest([onTheSpot]));
+
+        var piece = arena.Pools.DequeueHairPiece(null, rival.Node.Position + new Vector3(1.5f, 0.3f, 0f));
+        piece.SetColor(rival.HairColorIndex);
+        var scissor = arena.Pools.DequeueScissor(null, rival.Node.Position + new Vector3(-4f, 0.5f, 0f));
+        arena.Host.Step(2);
+
+        Assert.Equal((1, 1), (detector.Scissors.Count, detector.HairPieces.Count));
+        Assert.Equal(scissor.Node, rival.TargetTransform);
+    }
+
+    [Fact]
     public void ARivalHeldAtTheFloorsEdgeShortOfAPieceGivesItUpAndGoesOn()
     {
         using var arena = new Arena();

@@ -122,6 +122,32 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
+    public void APieceDealtWithNoFreeCellLeftSaysSoAndGoesOnTheCellTakenLast()
+    {
+        // Two colours fill all 304 cells of level 1; with the cap raised to the whole grid one more piece has no cell.
+        Start(1);
+        var spawner = Stage(1);
+        Assert.Empty(spawner.FreeCells);
+        var last = spawner.HairPieces[^1];
+        LevelManager.Instance!.CurrentLevelPreferences.RivalCount = 0;
+        var errors = new List<string>();
+        void Capture(LogEntry entry)
+        {
+            if (entry.Kind == LogKind.Error)
+                errors.Add(entry.Message);
+        }
+
+        Log.Subscribe(Capture);
+        CollectableSpawner.RaiseBridgeConstruct(1, System.Numerics.Vector3.Zero);
+        Log.Unsubscribe(Capture);
+
+        Assert.Equal("List is empty", Assert.Single(errors));
+        var placed = spawner.HairPieces[^1];
+        Assert.NotSame(last, placed);
+        Assert.Equal(last.LocationIndex, placed.LocationIndex);
+    }
+
+    [Fact]
     public void PowerUpsAreScatteredOnTheirTimersUpToTheirMaximum()
     {
         var scene = Start(7);
