@@ -107,6 +107,43 @@ public sealed class RivalTests : IDisposable
     }
 
     [Theory]
+    [InlineData("picks up a scissor")]
+    [InlineData("drops its scissor")]
+    [InlineData("has just cut")]
+    [InlineData("loses hair")]
+    public void ARivalClimbingItsBridgeKeepsClimbingWhateverTheScissorAndCutHandlersSay(string what)
+    {
+        var rival = Start(1).Single();
+        var you = LevelManager.Instance!.Player!;
+        // Someone to cut, in the rival's stage, and more hair than the rival's target, so that it climbs.
+        for (var i = 0; i < 5; i++)
+            you.Hair!.Collect();
+        for (var i = 0; i < 15; i++)
+            rival.Hair!.Collect();
+        Assert.True(_scene!.Host.RunUntil(() => rival.CurrentStatus == Rival.Status.RunningToNextLevel, limitSeconds: 30));
+
+        switch (what)
+        {
+            case "picks up a scissor":
+                rival.ActivateScissor();
+                break;
+            case "drops its scissor":
+                rival.DeactivateScissor();
+                break;
+            case "has just cut":
+                rival.CutHair();
+                break;
+            default:
+                rival.Hair!.SetLastIndex(rival.HairCount - 1);
+                break;
+        }
+        Assert.Equal(Rival.Status.RunningToNextLevel, rival.CurrentStatus);
+        _scene.Host.RunFor(0.4);
+
+        Assert.Equal(Rival.Status.RunningToNextLevel, rival.CurrentStatus);
+    }
+
+    [Theory]
     [InlineData("escaping")]
     [InlineData("holding a scissor")]
     public void ARivalThatGathersPastItsTargetHeadsForItsLaneWhateverItWasDoing(string doing)
