@@ -107,6 +107,28 @@ public sealed class RivalTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARivalWhoseLastStepIsPaintedOverTurnsBackOnlyOnceItReachesIt(bool atTheLastStep)
+    {
+        var rival = Start(1).Single();
+        var you = LevelManager.Instance!.Player!;
+        for (var i = 0; i < 30; i++)
+            rival.Hair!.Collect();
+        Assert.True(_scene!.Host.RunUntil(() => rival.CurrentStatus == Rival.Status.RunningToNextLevel, limitSeconds: 30));
+        var bridge = rival.CurrentBridge!;
+        var last = bridge._bridgeStepsList[^1];
+        if (atTheLastStep)
+            Assert.True(_scene.Host.RunUntil(() => MathF.Abs(last.Node.Position.Z - rival.Node.Position.Z) < 0.1f, limitSeconds: 30));
+
+        last.Activate(you);
+        _scene.Host.Step();
+
+        Assert.True(rival.HairCount > 0);
+        Assert.Equal(atTheLastStep ? Rival.Status.RunningBack : Rival.Status.RunningToNextLevel, rival.CurrentStatus);
+    }
+
+    [Theory]
     [InlineData("picks up a scissor")]
     [InlineData("drops its scissor")]
     [InlineData("has just cut")]
