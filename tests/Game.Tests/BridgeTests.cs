@@ -116,6 +116,8 @@ public sealed class BridgeTests : IDisposable
 
         Assert.Equal(laid, step.IsActive);
         Assert.Equal(0, Player.HairCount);
+        // A laid step pops up once.
+        Assert.Equal(laid ? "Stair" : "Rest", step._animator!.CurrentState);
     }
 
     [Theory]
