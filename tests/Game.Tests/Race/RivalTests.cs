@@ -327,6 +327,7 @@ public sealed class RivalTests : IDisposable
         var failed = 0;
         void Count() => failed++;
         GameManager.OnLevelFailed += Count;
+        rivals[1].ActivateScissor();
 
         rivals[0].RunSequence();
         rivals[0].JumpAnimationEvent();
@@ -335,7 +336,9 @@ public sealed class RivalTests : IDisposable
 
         Assert.Equal(1, failed);
         Assert.Equal(rivals[0], LevelManager.Instance!.WinnerCharacter);
-        Assert.All(rivals.Skip(1), r => Assert.Equal(Rival.Status.Waiting, r.CurrentStatus));
+        Assert.True(rivals[0]._collider!.Enabled);
+        // The others stand, put down any scissor they held and can be touched no more.
+        Assert.All(rivals.Skip(1), r => Assert.Equal((Rival.Status.Waiting, false, false), (r.CurrentStatus, r.HoldingScissor, r._collider!.Enabled)));
     }
 
     [Fact]
