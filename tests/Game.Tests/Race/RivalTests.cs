@@ -236,6 +236,30 @@ public sealed class RivalTests : IDisposable
         Assert.Equal(nearest, rival.TargetTransform);
     }
 
+    [Fact]
+    public void ARivalWithAScissorChasesItsVictimOnAfterSomeoneElseCutsTheBoneItAimsAt()
+    {
+        var rival = Start(1).Single();
+        var you = LevelManager.Instance!.Player!;
+        for (var i = 0; i < 10; i++)
+            you.Hair!.Collect();
+        you.Node.Position = rival.Node.Position + new Vector3(8f, 0f, 0f);
+        _scene!.Host.Step();
+        rival.ActivateScissor();
+        var bone = rival.TargetTransform!;
+        _scene.Host.Step(5);
+
+        // Cut below the bone aimed at: hidden, it still rides the victim's chain.
+        you.Hair!.CutFromIndex(2);
+        you.Node.Position = rival.Node.Position + new Vector3(-8f, 0f, 4f);
+        _scene.Host.Step(5);
+
+        Assert.False(bone.ActiveInHierarchy);
+        Assert.Equal(Rival.Status.HoldingScissor, rival.CurrentStatus);
+        Assert.True(Vector2.Distance(new Vector2(bone.Position.X, bone.Position.Z), new Vector2(rival.TargetPosition.X, rival.TargetPosition.Z)) < 0.5f,
+            $"the rival aims at {rival.TargetPosition}, its victim's bone is at {bone.Position}");
+    }
+
     [Theory]
     [InlineData("its own", true)]
     [InlineData("white", true)]
