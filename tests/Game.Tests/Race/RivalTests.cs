@@ -29,6 +29,9 @@ public sealed class RivalTests : IDisposable
         Assert.All(rivals, r => Assert.Contains(r.CurrentStatus, new[] { Rival.Status.Idle, Rival.Status.Collecting }));
         Assert.Equal([1, 2, 3, 4], rivals.Select(r => r.CharacterIndex).Order());
         Assert.All(rivals, r => Assert.False(string.IsNullOrEmpty(r.CharacterName)));
+        // Each dressed in one part of every outfit set, with the cap of its own colour.
+        Assert.All(rivals, r => Assert.All([r._cloths.Bodies, r._cloths.Skirts, r._cloths.Tokas, r._cloths.Tops, r._cloths.Hairs], set => Assert.Single(set, part => part.ActiveSelf)));
+        Assert.All(rivals, r => Assert.True(r._cloths.Hairs[r.HairColorIndex].ActiveSelf));
         Assert.All(rivals, r => Assert.InRange(r.TargetHairCount, level.CurrentLevelPreferences.TargetHairMin, level.CurrentLevelPreferences.TargetHairMax - 1));
         // Rival 3 contests the player's middle lane, rival 4 rival 1's.
         Assert.Equal([0f, -10f, 10f, 0f, -10f], Enumerable.Range(0, 5).Select(i => level.GetLevelBridgePosition(1, i).X));
