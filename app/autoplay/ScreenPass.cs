@@ -153,7 +153,9 @@ public sealed class ScreenPass
         var reward = ((RewardScreen)_open).RewardButton;
         if (plan.TakesAds && reward is not null && !_rewardPressed)
         {
-            if (QuorvelSDK.IsRewardedAdReady() || now - _openedAt >= AD_READY_WAIT)
+            // Before mediation has started, the readiness query only answers with an error: wait out the time.
+            var mediationStarted = QuorvelSDK.IsEventEmitted(QuorvelEvent.Advertisement.ON_SDK_INITIALIZED_EVENT);
+            if ((mediationStarted && QuorvelSDK.IsRewardedAdReady()) || now - _openedAt >= AD_READY_WAIT)
             {
                 Tap(reward);
                 _rewardPressed = true;

@@ -41,6 +41,7 @@ public sealed partial class Player : Character
     private static readonly Vector3 JumpLightRotation = new(11f, 220f, 0f);
 
     public MovementController? _movementController;
+    public RotationController? _rotationController;
     public IndicatorArrow? _indicatorArrow;
     public Lift? _lift;
 
@@ -121,6 +122,8 @@ public sealed partial class Player : Character
         CameraManager.Instance?.StopConfetti();
         _animator!.SetTrigger(Excited);
         Node.Rotation = _startRotation;
+        // The direction of the last level's last drag would turn the player away from its start rotation again.
+        _rotationController?.ForgetDirection();
         _isPlayer = true;
         _movementController!.Enabled = false;
         _movementController.Accelerate(0f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _ProjectSpecific.Scripts;
 using General.Scripts.Tools;
 using StrandDash.Engine;
 using Tidekit;
@@ -9,6 +10,9 @@ namespace General.Scripts.Controller;
 public sealed class RotationController : MiniGameTool
 {
     public SceneNode? _tilterTransform;
+
+    /// <summary>The character it turns, if any: while that one may not be steered (fallen off, or in its level-end run), it is not turned.</summary>
+    public Character? _sourceCharacter;
     public float _rotationXMax = 30f;
     public float _rotationXMin = -30f;
     public float _rotationZ = 15f;
@@ -37,7 +41,10 @@ public sealed class RotationController : MiniGameTool
         _inputManager = InputManager.Instance;
     }
 
-    protected override void OnEnable() => _targetDirection = Vector3.Zero;
+    protected override void OnEnable() => ForgetDirection();
+
+    /// <summary>Stops turning the owner toward the direction of an earlier touch.</summary>
+    public void ForgetDirection() => _targetDirection = Vector3.Zero;
 
     // Kept for as long as the controller lives, and let go when it goes, so a finished world keeps no listener.
     protected override void OnDestroy()
@@ -74,6 +81,9 @@ public sealed class RotationController : MiniGameTool
 
     private void Turn()
     {
+        // A turn while falling off would aim the revive's step back further off the arena.
+        if (_sourceCharacter is { IsDropped: true } or { IsJumpSequence: true })
+            return;
         _lookRotation = Vector3.Transform(_targetDirection, MovementController.Heading(Camera?.Node));
         if (_lookRotation == Vector3.Zero)
             return;

@@ -59,11 +59,13 @@ public static class CharacterBuilder
         player._indicatorArrow = new SceneNode("Indicator Arrow", active: false).AddComponent<IndicatorArrow>();
         player._lift = lift;
         player._movementController = movement;
+        player._rotationController = rotation;
         movement._miniGameConfig = tuning;
         movement._animator = player._animator;
         movement._sourceCharacter = player;
         movement._groundLayerMask = GameLayers.GroundMask;
         rotation._tilterTransform = parts.Tilter;
+        rotation._sourceCharacter = player;
         return player;
     }
 

@@ -55,8 +55,16 @@ public static class GlobalData
             throw new KeyNotFoundException($"No global data is stored under '{key}'.");
         }
 
-        slot.Delete();
-        KeyValueStore.Remove(key);
+        // A failing listener still reaches the caller, but the key is gone: left in place, its dead slot would
+        // swallow every later Set of the key.
+        try
+        {
+            slot.Delete();
+        }
+        finally
+        {
+            KeyValueStore.Remove(key);
+        }
     }
 
     [ResetOnWorldStart]
@@ -110,9 +118,16 @@ public static class GlobalData
         public void Delete()
         {
             _dataState = GlobalDataState.Deleted;
-            Notify(GlobalDataState.Deleted);
-            _data = null;
-            _stateListeners[GlobalDataState.Deleted].Clear();
+            try
+            {
+                Notify(GlobalDataState.Deleted);
+            }
+            finally
+            {
+                // Deleted whatever a listener does: the slot never again gives its old value or calls these.
+                _data = null;
+                _stateListeners[GlobalDataState.Deleted].Clear();
+            }
         }
 
         /// <summary>The value as <typeparamref name="T"/>; a value type must match exactly.</summary>

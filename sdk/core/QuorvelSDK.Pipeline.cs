@@ -105,20 +105,24 @@ public static partial class QuorvelSDK
             return false;
         }
 
-        public void CallSuccessCallbacks() => RunAll(_successCallbacks);
+        /// <summary>Runs the success callbacks now, without testing conditions or counting as an evaluation.</summary>
+        public Pipeline CallSuccessCallbacks() => RunAll(_successCallbacks);
 
-        public void CallFailCallbacks() => RunAll(_failCallbacks);
+        /// <summary>Runs the fail callbacks now, without testing conditions or counting as an evaluation.</summary>
+        public Pipeline CallFailCallbacks() => RunAll(_failCallbacks);
 
         [ResetOnWorldStart]
         private static void ResetStatics() => _eventCache.Clear();
 
-        private static void RunAll(List<Action> callbacks)
+        private Pipeline RunAll(List<Action> callbacks)
         {
             // Indexing keeps the loop free of allocation; a callback added meanwhile runs in this pass too.
             for (var i = 0; i < callbacks.Count; i++)
             {
                 callbacks[i]();
             }
+
+            return this;
         }
 
         private Pipeline With<T>(List<T> list, T item)

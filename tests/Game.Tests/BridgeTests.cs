@@ -28,6 +28,66 @@ public sealed class BridgeTests : IDisposable
     }
 
     [Fact]
+    public void EnteringItsStagesBridgeHoldsThePlayerToItsLaneAndLeavingABridgeItDoesNotOwnLetsGo()
+    {
+        var bridge = MiddleBridge;
+        var manager = LevelManager.Instance!;
+        var x = bridge.Node.Position.X;
+        Player.Hair!.CutFromIndex(5);
+
+        Player.Node.Position = new Vector3(x, 0f, manager.Top(1) - 0.5f);
+        _arena.Host.Step(2);
+        Assert.True(Player.EnteredToBridge);
+        Assert.Same(bridge, Player.CurrentBridge);
+        Assert.True(bridge._bridgeController!.Enabled);
+        var limits = Player.ClampedDirections;
+        Assert.Equal((x - manager.HorizontalClamp(1), x + manager.HorizontalClamp(1)), (limits.Left, limits.Right));
+
+        Player.Node.Position = new Vector3(x, 0f, manager.Top(1) - 10f);
+        _arena.Host.Step(2);
+        Assert.False(Player.EnteredToBridge);
+        Assert.False(bridge._bridgeController.Enabled);
+        Assert.Equal((manager.Left(1), manager.Right(1), manager.Bottom(1), 5000f), (limits.Left, limits.Right, limits.Bottom, limits.Top));
+    }
+
+    [Fact]
+    public void LayingItsLastHairOnABridgeItDoesNotOwnStopsThePlayerWhereItStands()
+    {
+        var bridge = MiddleBridge;
+        Player.Hair!.CutFromIndex(1);
+        Player.Node.Position = new Vector3(bridge.Node.Position.X, 0f, LevelManager.Instance!.Top(1) - 0.5f);
+        _arena.Host.Step(2);
+        Assert.Equal(1000f, Player.ClampedDirections.Top);
+
+        var step = bridge._bridgeStepsList[0];
+        Player.Node.Position = step.Node.Position - new Vector3(0f, 0.1f, 0f);
+        _arena.Host.Step(3);
+
+        Assert.True(step.IsActive);
+        Assert.Equal(0, Player.HairCount);
+        Assert.Equal(Player.Node.Position.Z, Player.ClampedDirections.Top, 2);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    [InlineData(1f)]
+    public void UpABridgeTheHeightRisesInProportionFromTheStageFloorToTheNextOne(float climbed)
+    {
+        var bridge = MiddleBridge;
+        var manager = LevelManager.Instance!;
+        Player.Hair!.CutFromIndex(30);
+        Player.Node.Position = new Vector3(bridge.Node.Position.X, 0f, manager.Top(1) - 0.5f);
+        _arena.Host.Step(2);
+
+        var z = bridge.ExitPosition.Z - (bridge.DistanceToExit * (1f - climbed));
+        Player.Node.Position = Player.Node.Position with { Z = z };
+        _arena.Host.Step();
+
+        Assert.Equal(float.Lerp(manager.StageHeight(1), manager.StageHeight(2), climbed), Player.TargetHeight, 2);
+    }
+
+    [Fact]
     public void TheControllerMarksTheBridgeInUseByItsEnabledFlagAndIsActiveWhileItsObjectIs()
     {
         var controller = MiddleBridge._bridgeController!;
@@ -49,10 +109,7 @@ public sealed class BridgeTests : IDisposable
     {
         var bridge = MiddleBridge;
         var last = bridge._bridgeStepsList[^1];
-        var other = new SceneNode("Other", active: false).AddComponent<Other>();
-        CharacterBuilder.Dress(other, Player._miniGameConfig!);
-        other.Node.SetActive(true);
-        other.SetHairColorIndex((int)HairPiece.EColor.Pink);
+        var other = PinkCharacter();
 
         last.Activate(Player);
         Assert.True(bridge.IsLastStepSameColor(Player));
@@ -68,6 +125,26 @@ public sealed class BridgeTests : IDisposable
         Player.Node.Position = last.Node.Position - new Vector3(0f, 0.1f, 0f);
         _arena.Host.Step(3);
         Assert.Equal(3, Player.HairCount);
+    }
+
+    [Fact]
+    public void OpeningCountsOnlyTheLeadingRunOfStepsInTheUsersColour()
+    {
+        var bridge = MiddleBridge;
+        var steps = bridge._bridgeStepsList;
+        var other = PinkCharacter();
+        steps[0].Activate(Player);
+        steps[1].Activate(Player);
+        steps[2].Activate(other);
+        steps[3].Activate(Player);
+
+        bridge.Open(Player);
+        Assert.Equal(2, bridge.MovableBridgeStepCount);
+        Assert.Same(Player, bridge.Character);
+
+        bridge.Open(other);
+        Assert.Equal(0, bridge.MovableBridgeStepCount);
+        Assert.Same(other, bridge._bridgeController!.Character);
     }
 
     [Fact]
@@ -99,6 +176,8 @@ public sealed class BridgeTests : IDisposable
 
         Assert.Equal(laid, step.IsActive);
         Assert.Equal(0, Player.HairCount);
+        // A laid step pops up once.
+        Assert.Equal(laid ? "Stair" : "Rest", step._animator!.CurrentState);
     }
 
     [Theory]
@@ -167,6 +246,15 @@ public sealed class BridgeTests : IDisposable
         var expected = Enumerable.Range(0, ArenaGeometry.STEP_COUNT)
             .Select(i => Math.Min(1f + ((tuning.StairsSoundPitchMax - 1f) * i / tuning.StairsSoundPitchLerpMax), tuning.StairsSoundPitchMax));
         Assert.Equal(expected, pitches, (a, b) => MathF.Abs(a - b) < 1e-4f);
+    }
+
+    private Other PinkCharacter()
+    {
+        var other = new SceneNode("Other", active: false).AddComponent<Other>();
+        CharacterBuilder.Dress(other, Player._miniGameConfig!);
+        other.Node.SetActive(true);
+        other.SetHairColorIndex((int)HairPiece.EColor.Pink);
+        return other;
     }
 
     /// <summary>A second character that only takes a colour.</summary>

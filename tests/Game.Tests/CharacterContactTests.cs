@@ -51,6 +51,22 @@ public sealed class CharacterContactTests : IDisposable
     }
 
     [Fact]
+    public void AHeldScissorGrowsTheCharacterAndEmptiesItsTimerOverTheHoldThenBothGoBack()
+    {
+        var tuning = Player._miniGameConfig!.Character;
+        Player.ActivateScissor();
+
+        _arena.Host.RunFor(tuning.ScissorTime / 2f);
+        Assert.Equal(tuning.ScaleUpValue, Player.Node.LocalScale);
+        Assert.InRange(Player._timerImage!.FillAmount, 0.45f, 0.55f);
+        Assert.True(Player._scissorUI!.ActiveSelf);
+
+        _arena.Host.RunFor((tuning.ScissorTime / 2f) + tuning.ScaleDownTweenData.Duration + 0.1f);
+        Assert.Equal(Vector3.One, Player.Node.LocalScale);
+        Assert.False(Player._scissorUI.ActiveSelf);
+    }
+
+    [Fact]
     public void AResetCuttingARainbowSpikeOrScissorShortLeavesNoneOfThemInTheNextLevel()
     {
         var tuning = Player._miniGameConfig!.Character;
@@ -116,6 +132,40 @@ public sealed class CharacterContactTests : IDisposable
         _arena.Host.Step(3);
         Assert.Equal(7, stageReports);
         Assert.Equal(stageReports, _arena.Scene.Analytics.Count(a => a.StartsWith("StageComplete", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AFinishLineTouchedOnceTheLevelIsWonIsIgnored()
+    {
+        _arena.Scene.Game.LevelCompleted();
+
+        Player.Node.Position = LevelManager.Instance!.Finish(1).Position;
+        _arena.Host.RunFor(0.5);
+
+        Assert.False(Player.IsLevelEnded);
+        Assert.False(Player.IsJumpSequence);
+    }
+
+    [Fact]
+    public void TheLevelEndRunEndsInItsBridgesLaneLastRunDistanceAheadOnTheLevelEndFloorAndTakesOff()
+    {
+        var manager = LevelManager.Instance!;
+        var bridge = _arena.Host.World.Find("Arena/Stage 1/Bridge 10")!.GetComponent<Bridge>()!;
+        Player.Hair!.CutFromIndex(5);
+        Player.Node.Position = new Vector3(bridge.Node.Position.X + 1f, 0f, manager.Top(1) - 0.5f);
+        _arena.Host.Step(2);
+        Assert.Same(bridge, Player.CurrentBridge);
+
+        Player.Node.Position = manager.Finish(1).Position with { X = bridge.Node.Position.X + 1f };
+        Assert.True(_arena.Host.RunUntil(() => Player.IsJumpSequence, 1), "the run did not start");
+        var from = Player.Node.Position;
+        Assert.True(_arena.Host.RunUntil(() => Player._animator!.CurrentState == "jump", 5), "the player did not take off");
+
+        var tuning = Player._miniGameConfig!.Character;
+        var end = Player.Node.Position;
+        Assert.Equal(bridge.Node.Position.X, end.X, 1);
+        Assert.Equal(from.Z + tuning.LastRunDistance, end.Z, 1);
+        Assert.Equal(manager.StageHeight(2), end.Y, 1);
     }
 
     [Theory]

@@ -44,6 +44,29 @@ public sealed class HairChainTests : IDisposable
         Assert.Equal((10, 0, 10), (Hair.LastBoneIndex, Hair.ExcessHairIndex, _arena.Player.HairCount));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CutHairGrowsBackOneBoneAtATime(bool byScissor)
+    {
+        Collect(20);
+        if (byScissor)
+        {
+            Hair.SetLastIndex(10);
+            Hair._hairBonesArr[10].Deactivate();
+        }
+        else
+        {
+            Hair.CutFromIndex(10);
+        }
+        Assert.Equal(10, ShownBones());
+
+        Collect(2);
+
+        Assert.Equal(12, ShownBones());
+        Assert.Equal(12, _arena.Player.HairCount);
+    }
+
     [Fact]
     public void SettingACountAboveTheChainRaisesTheCountWithoutShowingMoreBones()
     {

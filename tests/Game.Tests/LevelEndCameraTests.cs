@@ -47,6 +47,37 @@ public sealed class LevelEndCameraTests
         Assert.Null(inside);
     }
 
+    [Fact]
+    public void TheRunTheJumpAndTheLandingEachTurnToTheirOwnCameraOnThePlayerAndTheFallPutsTheLeaderboardAway()
+    {
+        using var arena = new Arena();
+        var player = arena.Player;
+        var cameras = CameraManager.Instance!;
+        var live = new List<int>();
+        void Note()
+        {
+            var index = Array.FindIndex(cameras._virtualCamerasArr, c => c.Node.ActiveSelf);
+            if (live.Count == 0 || live[^1] != index)
+                live.Add(index);
+        }
+
+        Assert.True(LeaderBoard.Instance!.IsShown);
+        player.Node.Position = LevelManager.Instance!.Finish(1).Position;
+        var finished = arena.Host.RunUntil(() =>
+        {
+            Note();
+            return arena.Scene.Game.GameState == GameState.Finished;
+        }, limitSeconds: 15);
+
+        Assert.True(finished, "the level did not complete");
+        arena.Host.RunFor(1);
+        Assert.False(LeaderBoard.Instance.IsShown);
+        Assert.Equal([CameraManager.PLAY, CameraManager.FINISH_RUN, CameraManager.FINAL_JUMP, CameraManager.END], live);
+        Assert.Same(player.Node, cameras._virtualCamerasArr[CameraManager.FINISH_RUN].Follow);
+        Assert.Same(player.Node, cameras._virtualCamerasArr[CameraManager.FINAL_JUMP].Follow);
+        Assert.True(cameras._confettiParent!.ActiveSelf);
+    }
+
     /// <summary>The first active slab whose box, grown by the near clip distance, holds <paramref name="point"/>.</summary>
     private static string? SlabAround(Vector3 point, float margin, SceneNode[] slabs)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _ProjectSpecific.Scripts;
 using General.Scripts.Controller;
+using General.Scripts.Managers;
 using StrandDash.Engine;
 
 namespace StrandDash.Game.Tests;
@@ -126,5 +127,33 @@ public sealed class MovementTests : IDisposable
         _arena.Host.RunFor(0.2);
         Assert.Equal(0f, animator.GetFloat(MovementController.Velocity), 3);
         Assert.False(Player._movementController!.Enabled);
+    }
+
+    [Fact]
+    public void TheNextLevelStartsFacingTheStartRotationWhereverThePlayerRanLast()
+    {
+        RunFor(1f, new Vector2(-150f, 0f));
+        _arena.Host.Input.Release();
+        _arena.Host.Step();
+        Assert.True(Vector3.Dot(Player.Node.Forward, -Vector3.UnitX) > 0.95f);
+
+        _arena.Scene.Game.ResetGame();
+        _arena.Host.RunFor(1);
+
+        Assert.True(Vector3.Dot(Player.Node.Forward, Vector3.UnitZ) > 0.999f, $"the player faces {Player.Node.Forward}");
+    }
+
+    [Fact]
+    public void ADragDuringTheLevelEndDoesNotTurnThePlayer()
+    {
+        RunFor(0.1f, new Vector2(0f, 150f));
+        Player.Node.Position = LevelManager.Instance!.Finish(1).Position;
+        Assert.True(_arena.Host.RunUntil(() => Player._animator!.CurrentState == "jump", 5), "the player did not jump");
+        var facing = Player.Node.Forward;
+
+        _arena.Host.Input.MovePointer(PressPoint + new Vector2(150f, 0f));
+        _arena.Host.RunFor(1.5);
+
+        Assert.True(Vector3.Dot(facing, Player.Node.Forward) > 0.999f, $"the player turned from {facing} to {Player.Node.Forward}");
     }
 }

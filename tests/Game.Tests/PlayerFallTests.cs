@@ -119,6 +119,45 @@ public sealed class PlayerFallTests : IDisposable
         Assert.Equal(pose, Player._animator!.CurrentState);
     }
 
+    [Fact]
+    public void AFallDropsTheShownHairAsWhitePiecesAndTheRevivePutsTheModelBackWhole()
+    {
+        for (var i = 0; i < 5; i++)
+            Player.Hair!.Collect();
+        _arena.Host.RunFor(0.5);
+
+        FallOff();
+        Assert.Equal(0, Player.HairCount);
+        Assert.Equal(5, _arena.WhitePiecesOut());
+        Assert.False(Player._collider!.Enabled);
+        Assert.False(Player._characterCanvas!.ActiveSelf);
+        _arena.Host.RunFor(2);
+        Assert.Equal(Vector3.Zero, Player._model!.LocalScale);
+
+        _arena.Scene.Game.LevelContinue();
+
+        Assert.Equal((Vector3.Zero, Quaternion.Identity, Vector3.One), (Player._model.LocalPosition, Player._model.LocalRotation, Player._model.LocalScale));
+        Assert.True(Player._collider.Enabled);
+        Assert.True(Player._characterCanvas.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, false, 1)]
+    [InlineData(true, true, 0)]
+    [InlineData(false, false, 0)]
+    public void HalfASecondAfterALostLevelAnInterstitialShowsIfOneIsReadyAndOutOfItsGap(bool ready, bool inGap, int shown)
+    {
+        _arena.Scene.InterstitialReady = ready;
+        _arena.Scene.InterstitialInGap = inGap;
+
+        _arena.Scene.Game.LevelFailed();
+        _arena.Host.RunFor(0.45);
+        Assert.Equal(0, _arena.Scene.InterstitialsShown);
+        _arena.Host.RunFor(0.1);
+
+        Assert.Equal(shown, _arena.Scene.InterstitialsShown);
+    }
+
     [Theory]
     [InlineData("falling off")]
     [InlineData("falling down the tower")]
@@ -207,5 +246,50 @@ public sealed class PlayerFallTests : IDisposable
         Player.Hair.CutFromIndex(29);
         _arena.Host.RunFor(0.4);
         Assert.False(arrow.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void ThePraiseShowsWhenTheHairRisesToAMultipleOfTheDividerButNotWhenItFallsToOne()
+    {
+        var divider = Player._miniGameConfig!.Hud.FeedBackShowOftenDivider;
+        var praise = HudManager.Instance!.Feedback;
+        var wait = praise._activationDelayTime + 0.1;
+        for (var i = 0; i < divider - 1; i++)
+            Player.Hair!.Collect();
+        _arena.Host.RunFor(wait);
+        Assert.False(praise.Node.ActiveSelf);
+
+        Player.Hair!.Collect();
+        _arena.Host.RunFor(wait);
+        Assert.True(praise.Node.ActiveSelf);
+
+        Assert.True(_arena.Host.RunUntil(() => !praise.Node.ActiveSelf, 5), "the praise stayed");
+        Player.Hair.CutFromIndex((2 * divider) + 1);
+        _arena.Host.RunFor(wait);
+        Player.Hair.CutFromIndex(2 * divider);
+        _arena.Host.RunFor(wait);
+        Assert.False(praise.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASwerveBackWhileFallingOffStillStepsTheRevivedPlayerBackOntoTheArena()
+    {
+        var press = new Vector2(270f, 300f);
+        _arena.Host.Input.Press(press);
+        _arena.Host.Step();
+        _arena.Host.Input.MovePointer(press + new Vector2(150f, 0f));
+        Assert.True(_arena.Host.RunUntil(() => Player.IsDropped, 20), "the player did not run off the side");
+        var fellAt = Player.Node.Position;
+        _arena.Host.Input.MovePointer(press + new Vector2(-150f, 0f));
+        _arena.Host.RunFor(1.4);
+        _arena.Host.Input.Release();
+        _arena.Host.RunFor(0.5);
+
+        _arena.Scene.Game.LevelContinue();
+        _arena.Host.RunFor(2);
+
+        Assert.False(Player.IsDropped);
+        Assert.Equal(fellAt.X - 1f, Player.Node.Position.X, 2);
+        Assert.StartsWith("revive", Assert.Single(_events), StringComparison.Ordinal);
     }
 }

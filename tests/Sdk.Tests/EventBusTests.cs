@@ -138,6 +138,10 @@ public sealed class EventBusTests : IDisposable
 
         QuorvelSDK.DoIfOrWhenOccured(Name, () => _ran.Add("at once"));
         Assert.Equal(["at once"], _ran);
+
+        // Having run at once, it registered nothing: the next send reaches only the listener added before.
+        QuorvelSDK.SendSDKEvent(Name);
+        Assert.Equal(["at once", "late"], _ran);
     }
 
     [Fact]

@@ -99,6 +99,20 @@ public sealed class GlobalDataTests : IDisposable
     }
 
     [Fact]
+    public void A_delete_whose_listener_fails_still_deletes_so_the_key_can_be_set_again()
+    {
+        var slot = Set(Key, 1);
+        slot.SetListener(GlobalDataState.Deleted, _ => throw new InvalidOperationException("listener broke"));
+
+        Assert.Throws<InvalidOperationException>(() => Delete(Key));
+
+        Assert.False(Contains(Key));
+        Assert.Null(slot.GetData<object>());
+        slot.Delete();
+        Assert.Equal(2, Set(Key, 2).GetData<int>());
+    }
+
+    [Fact]
     public void Any_value_serves_as_a_key_through_its_text()
     {
         Set(GlobalDataState.Updated, "v");

@@ -46,6 +46,19 @@ public sealed class PipelineTests : IDisposable
         Assert.Equal(["fail", "fail", "success"], _ran);
     }
 
+    [Fact]
+    public void Callbacks_called_directly_run_without_conditions_chain_and_leave_the_evaluation_to_come()
+    {
+        var pipeline = Pipeline.Create()
+            .AddFailCondition(() => true)
+            .AddSuccessCallback(() => _ran.Add("success"))
+            .AddFailCallback(() => _ran.Add("fail"));
+
+        pipeline.CallSuccessCallbacks().CallFailCallbacks().Evaluate();
+
+        Assert.Equal(["success", "fail", "fail"], _ran);
+    }
+
     [Theory]
     [InlineData(new bool[0], new bool[0], "success")]
     [InlineData(new[] { true, true }, new[] { false }, "success")]

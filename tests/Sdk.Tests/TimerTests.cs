@@ -87,14 +87,44 @@ public sealed class TimerTests : IDisposable
         Assert.Equal([30.0], _completions);
     }
 
-    [Fact]
-    public void Retries_follow_the_schedule_from_its_second_entry_and_wrap_around()
+    [Theory]
+    [InlineData(new[] { 1, 2, 4 }, new[] { 3.0, 5.0, 9.0, 10.0, 12.0, 16.0 })]
+    [InlineData(new[] { 2 }, new[] { 3.0, 5.0, 7.0, 9.0, 11.0, 13.0, 15.0 })]
+    public void Retries_follow_the_schedule_from_its_second_entry_and_wrap_around(int[] schedule, double[] completions)
     {
-        NewTimer(3).SetRetryDurationsOnFail([1, 2, 4]).SetOnComplete(() => false);
+        NewTimer(3).SetRetryDurationsOnFail(schedule).SetOnComplete(() => false);
 
         _world.RunUntilTime(16.5);
 
-        Assert.Equal([3.0, 5.0, 9.0, 10.0, 12.0, 16.0], _completions);
+        Assert.Equal(completions, _completions);
+    }
+
+    [Fact]
+    public void Without_retrying_the_bool_callback_is_never_asked()
+    {
+        var asked = 0;
+        var timer = NewTimer(1).SetOnComplete(() => ++asked > 0);
+
+        _world.RunUntilTime(5);
+
+        Assert.Equal([1.0], _completions);
+        Assert.Equal(0, asked);
+        Assert.True(timer.IsDone());
+    }
+
+    [Fact]
+    public void Reset_clears_the_done_flag_but_neither_restarts_the_clock_nor_listens_again()
+    {
+        var running = NewTimer(10);
+        var done = NewTimer(1);
+
+        _world.RunUntilTime(5);
+        running.Reset();
+        done.Reset();
+        Assert.False(done.IsDone());
+        _world.RunUntilTime(20);
+
+        Assert.Equal([1.0, 10.0], _completions);
     }
 
     [Fact]

@@ -49,6 +49,45 @@ public sealed class ConsoleCoreTests
         Assert.Equal("second", only.Message);
     }
 
+    [Fact]
+    public void Reading_the_list_while_another_thread_logs_sees_whole_entries()
+    {
+        using var world = new ConsoleWorld();
+        world.StartConsole();
+        InGameConsoleConfig.SetMaxTrackedLogCount(5);
+        using var stop = new CancellationTokenSource();
+        var writer = new Thread(() =>
+        {
+            for (var i = 0; !stop.IsCancellationRequested; i++)
+                Log.Info("busy " + i);
+        });
+        writer.Start();
+        Exception? failure = null;
+        try
+        {
+            for (var pass = 0; pass < 20_000 && failure is null; pass++)
+            {
+                foreach (var entry in InGameConsole.Logs)
+                {
+                    if (entry.Message is null)
+                        failure = new InvalidOperationException("a torn entry");
+                }
+            }
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            failure = e;
+        }
+        finally
+        {
+            stop.Cancel();
+            writer.Join();
+        }
+
+        Assert.Null(failure);
+        Assert.Equal(5, InGameConsole.Logs.Count);
+    }
+
     [Theory]
     [InlineData(LogKind.Exception)]
     [InlineData(LogKind.Assert)]

@@ -234,6 +234,28 @@ public sealed class LogsPanelTests
     }
 
     [Fact]
+    public void A_taller_window_gives_the_open_list_rows_down_to_its_new_bottom()
+    {
+        using var world = new ConsoleWorld();
+        world.StartConsole();
+        for (var i = 0; i < 250; i++)
+            Log.Info("entry " + i);
+        world.Step(2);
+        OpenPage(ActivePanelTypes.Logs);
+        world.Step(2);
+        var panel = InGameConsoleLogsPanel.Instance!;
+        var before = panel.HeightOfLogsView;
+
+        world.Host.Input.ScreenSize = new System.Numerics.Vector2(540f, 1920f);
+        world.Step(2);
+
+        Assert.True(panel.HeightOfLogsView > before, $"the list stayed {before} units high");
+        Assert.Equal(panel.LogItemsScroll.Viewport!.Rect.Height, panel.HeightOfLogsView);
+        var lowest = panel.VisibleLogs.Max(r => r.CurrentLogIndex);
+        Assert.True((lowest + 1) * InGameConsoleLogItem.LOG_ITEM_HEIGHT >= panel.HeightOfLogsView, $"rows end at entry {lowest}");
+    }
+
+    [Fact]
     public void Tapping_a_row_shows_its_message_and_stack_escaped_in_the_details()
     {
         using var world = new ConsoleWorld();

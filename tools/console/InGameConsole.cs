@@ -60,8 +60,21 @@ public sealed class InGameConsole
 
     internal static InGameConsole? Instance => _instance;
 
-    /// <summary>The captured entries, oldest first. Read them on the main thread through <see cref="TryGetLogItem"/>.</summary>
-    public static IReadOnlyList<LogEntry> Logs => _instance?._logs ?? (IReadOnlyList<LogEntry>)[];
+    /// <summary>
+    /// A copy of the captured entries, oldest first, taken under the capture lock: messages keep arriving from
+    /// other threads, so the live list is never handed out. Views read single entries through <see cref="TryGetLogItem"/>.
+    /// </summary>
+    public static IReadOnlyList<LogEntry> Logs
+    {
+        get
+        {
+            var console = _instance;
+            if (console is null)
+                return [];
+            lock (console._queueMutex)
+                return [.. console._logs];
+        }
+    }
 
     public static bool StopAfterAnyException => _instance?._stopAfterAnyException ?? true;
 

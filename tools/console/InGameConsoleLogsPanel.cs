@@ -32,6 +32,9 @@ public sealed class InGameConsoleLogsPanel : Component
     private RectTransform _logsContentRT = null!;
     private Label _detailsText = null!;
     private float _heightOfLogsView;
+
+    /// <summary>The list view's height when last looked at, so a resized window gives the list rows for its new height.</summary>
+    private float _viewportHeightSeen;
     private float _lastPosY;
     private bool _forceCheck;
     private Action _onCountChanged = null!;
@@ -89,6 +92,7 @@ public sealed class InGameConsoleLogsPanel : Component
         // The list view's height at build time decides how many rows exist; lay the overlay out once to know it.
         Canvas.ForceUpdateCanvases();
         _heightOfLogsView = _scrollRectLogItemsField.Viewport!.Rect.Height;
+        _viewportHeightSeen = _heightOfLogsView;
         _logsContentRT.SizeDelta = new Vector2(0f, _heightOfLogsView);
 
         _onCountChanged = OnLogCountChanged;
@@ -110,6 +114,16 @@ public sealed class InGameConsoleLogsPanel : Component
         InGameConsoleLogItem.LogItemClicked -= _onItemClicked;
         if (_instance == this)
             _instance = null;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var height = _scrollRectLogItemsField.Viewport!.Rect.Height;
+        if (height == _viewportHeightSeen)
+            return;
+        _viewportHeightSeen = height;
+        _heightOfLogsView = height;
+        OnLogCountChanged();
     }
 
     /// <summary>Makes rows exist for the entries within the view at scroll offset <paramref name="position"/> plus the tolerance.</summary>

@@ -13,12 +13,20 @@ public sealed class Rotator : SelfStartingTween
     public Quaternion _startRotation = Quaternion.Identity;
 
     private TweenHandle _rotateTween;
+    private TweenHandle _delayedRotateTween;
 
     /// <summary>Cancels a pending start and stops the rotation where it is.</summary>
     public void StopRotating()
     {
-        DelayedStart.Kill();
+        _delayedRotateTween.Kill();
         _rotateTween.Kill();
+    }
+
+    // Only the latest start stays pending, so one stop cancels it even after the rotator was enabled again.
+    protected override void OnDelayedStartScheduled(TweenHandle delayedStart)
+    {
+        _delayedRotateTween.Kill();
+        _delayedRotateTween = delayedStart;
     }
 
     protected override void KillTween() => _rotateTween.Kill();

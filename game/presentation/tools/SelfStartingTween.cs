@@ -25,9 +25,6 @@ public abstract class SelfStartingTween : Component
 
     private Action? _play;
 
-    /// <summary>The pending start, kept so a subclass may cancel it.</summary>
-    protected TweenHandle DelayedStart { get; private set; }
-
     protected override void OnCreate() => _play = PlayIfAlive;
 
     protected override void OnEnable()
@@ -43,6 +40,11 @@ public abstract class SelfStartingTween : Component
     /// <summary>Puts the node back at the start value.</summary>
     protected abstract void ResetToStart();
 
+    /// <summary>Called with the pending delayed start; a player that can cancel its start keeps the handle.</summary>
+    protected virtual void OnDelayedStartScheduled(TweenHandle delayedStart)
+    {
+    }
+
     /// <summary>Starts the tween towards the target; the caller applies timing and loops to the handle returned.</summary>
     protected abstract TweenHandle Play();
 
@@ -53,13 +55,17 @@ public abstract class SelfStartingTween : Component
     private IEnumerator StartAtEndOfFrame()
     {
         yield return WaitEndOfFrame.Instance;
-        DelayedStart = Tween.DelayedCall(_delayedStartTime, _play!);
+        OnDelayedStartScheduled(Tween.DelayedCall(_delayedStartTime, _play!));
     }
 
     private void PlayIfAlive()
     {
         // A node destroyed during the delay has nothing left to move.
-        if (IsAlive && Node.IsAlive)
-            Play();
+        if (!IsAlive || !Node.IsAlive)
+            return;
+        // Enabled again during its delay, a player has a second start pending: the first tween must not be
+        // left running unheld beside the second, where nothing could stop it.
+        KillTween();
+        Play();
     }
 }

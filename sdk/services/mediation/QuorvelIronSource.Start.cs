@@ -69,14 +69,14 @@ public sealed partial class QuorvelIronSource
         QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_INTERSTITIAL_AD_READY, () => IsInterstitialReady() ? BoxedTrue : BoxedFalse);
         QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.Mediation.IS_REWARDED_AD_READY, () => IsRewardedReady() ? BoxedTrue : BoxedFalse);
 
+        // A configuration applied before the SDK started is taken now; a later application (a fetch that came
+        // after its time-out) changes the gap again, as it changes the configuration table.
         if (QuorvelSDK.IsEventEmitted(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED))
         {
             OnRCFetchCompleted();
         }
-        else
-        {
-            QuorvelSDK.AddListener(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED, OnRCFetchCompleted);
-        }
+
+        QuorvelSDK.AddListener(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED, OnRCFetchCompleted);
 
         QuorvelSDK.SendSDKEvent(QuorvelEvent.Advertisement.ON_SDK_INITIALIZED_EVENT);
     }

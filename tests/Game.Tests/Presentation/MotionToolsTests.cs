@@ -102,6 +102,50 @@ public sealed class MotionToolsTests : IDisposable
         Assert.Empty(_problems);
     }
 
+    [Theory]
+    [InlineData("mover")]
+    [InlineData("rotator")]
+    public void AToolEnabledAgainDuringItsDelayCanStillBeStopped(string tool)
+    {
+        SceneNode node;
+        Action stop;
+        if (tool == "mover")
+        {
+            var mover = Mover(delay: 0.5f);
+            mover._loopCount = -1;
+            mover._loopType = LoopType.Yoyo;
+            node = mover.Node;
+            stop = () => mover.Enabled = false;
+        }
+        else
+        {
+            node = new SceneNode("Cone", active: false);
+            var rotator = node.AddComponent<Rotator>();
+            rotator._targetRotate = new Vector3(0f, 90f, 0f);
+            rotator.rotateTweenDataData = new TweenData { Duration = 0.5f, Ease = Ease.Linear };
+            rotator._delayedStartTime = 0.5f;
+            node.SetActive(true);
+            stop = rotator.StopRotating;
+        }
+        var component = node.GetComponent<SelfStartingTween>()!;
+        _host.Step(2);
+        component.Enabled = false;
+        _host.Step(2);
+        component.Enabled = true;
+
+        // The mover is stopped once both starts have fired, the rotator while its second start is pending.
+        _host.RunFor(tool == "mover" ? 1.5 : 0.1);
+        stop();
+        var position = node.LocalPosition;
+        var rotation = node.LocalRotation;
+        _host.RunFor(1.5);
+
+        Assert.Equal(position, node.LocalPosition);
+        Assert.Equal(rotation, node.LocalRotation);
+        if (tool == "rotator")
+            Assert.Equal(Quaternion.Identity, node.LocalRotation);
+    }
+
     [Fact]
     public void AScalerLoopsBackAndForthForEver()
     {

@@ -308,6 +308,21 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.False(window.Node.ActiveSelf);
     }
 
+    [Fact]
+    public void AWindowLeftOpenIsPutAwayByTheNextLevelAndTheGearOpensItAgainAtOnce()
+    {
+        var hud = HudManager.Instance!;
+        hud._settingsButton.OnClick.Invoke();
+        Run(0.5);
+
+        _scene.Game.ResetGame();
+        Assert.False(hud.CameraDebugWindow.Node.ActiveSelf);
+        hud._settingsButton.OnClick.Invoke();
+        Run(0.5);
+
+        Assert.True(hud.CameraDebugWindow.Node.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("Speed", 2.5f, 2.5f)]
     [InlineData("Collectables", 42.7f, 42f)]

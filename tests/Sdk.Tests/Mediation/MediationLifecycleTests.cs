@@ -68,12 +68,18 @@ public sealed class MediationLifecycleTests
 
     private static void RewardedLockedOutAtStart(MediationWorld world)
     {
+        var statuses = new List<object?>();
+        QuorvelSDK.AddListener(InternalAppTracking.APP_TRACKER_CUSTOM_EVENT, (object payload) =>
+            statuses.Add((((string, Dictionary<string, object?>?, Dictionary<string, object?>?))payload).Item2!["status"]));
         world.Host.RunUntil(() => world.Names.Contains(Advertisement.Rewarded.ON_AD_LOADED_EVENT), 5);
         var startedAt = world.Events.Single(e => e.Name == Advertisement.ON_SDK_INITIALIZED_EVENT).At;
         Assert.True(Time.RealtimeSinceStartup - startedAt < 1);
 
         QuorvelSDK.ShowRewardedAd("skip");
         Assert.Empty(world.Calls("showRewardedVideo"));
+
+        // The opportunity reports what was loaded, not what the lock-out then decided.
+        Assert.Equal(["showed"], statuses);
 
         world.Host.RunUntil(() => Time.RealtimeSinceStartup - startedAt > 1.05, 2);
         QuorvelSDK.ShowRewardedAd("skip");

@@ -25,12 +25,14 @@ public sealed class MediationWorld : IDisposable
         QuorvelEvent.Advertisement.Interstitial.ON_AD_LOADED_EVENT,
         QuorvelEvent.Advertisement.Interstitial.ON_AD_LOAD_FAILED_EVENT,
         QuorvelEvent.Advertisement.Interstitial.ON_AD_DISPLAYED_EVENT,
+        QuorvelEvent.Advertisement.Interstitial.ON_AD_CLICKED_EVENT,
         QuorvelEvent.Advertisement.Interstitial.ON_AD_DISPLAY_FAILED_EVENT,
         QuorvelEvent.Advertisement.Interstitial.ON_AD_HIDDEN_EVENT,
         QuorvelEvent.Advertisement.Interstitial.ON_AD_REVENUE_PAID_EVENT,
         QuorvelEvent.Advertisement.Rewarded.ON_AD_LOADED_EVENT,
         QuorvelEvent.Advertisement.Rewarded.ON_AD_LOAD_FAILED_EVENT,
         QuorvelEvent.Advertisement.Rewarded.ON_AD_DISPLAYED_EVENT,
+        QuorvelEvent.Advertisement.Rewarded.ON_AD_CLICKED_EVENT,
         QuorvelEvent.Advertisement.Rewarded.ON_AD_DISPLAY_FAILED_EVENT,
         QuorvelEvent.Advertisement.Rewarded.ON_AD_HIDDEN_EVENT,
         QuorvelEvent.Advertisement.Rewarded.ON_AD_RECEIVED_REWARD_EVENT,
@@ -38,6 +40,7 @@ public sealed class MediationWorld : IDisposable
         QuorvelEvent.Advertisement.RewardHandling.ON_REWARDED_RESULTED,
         QuorvelEvent.Advertisement.Banner.ON_AD_LOADED_EVENT,
         QuorvelEvent.Advertisement.Banner.ON_AD_LOAD_FAILED_EVENT,
+        QuorvelEvent.Advertisement.Banner.ON_AD_CLICKED_EVENT,
         QuorvelEvent.Advertisement.Banner.ON_AD_REVENUE_PAID_EVENT,
     ];
 

@@ -67,15 +67,25 @@ public sealed class QuorvelIronSourceTests
         Assert.Equal(2, world.Payloads(QuorvelEvent.InternalAnalytics.AD_INT_M_OPP).Count());
     }
 
-    [Fact]
-    public void ARemoteGapArrivingAfterTheGapRanOutStartsAFullNewOne()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARemoteGapArrivingAfterTheGapRanOutStartsAFullNewOne(bool appliedOnceBeforeStart)
     {
         using var world = new MediationWorld(showGap: 1);
-        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.RemoteConfig.GET_INT, (object? key, object? fallback) => (object?)5);
+        var remoteGap = 1;
+        QuorvelSDK.FunctionBinder.Bind(QuorvelSDK.SDKQuery.RemoteConfig.GET_INT, (object? key, object? fallback) => (object?)remoteGap);
+        if (appliedOnceBeforeStart)
+        {
+            // Configuration applied before the SDK started (a fetch that timed out), so the late fetch comes after.
+            QuorvelSDK.SendSDKEvent(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED);
+        }
+
         world.RunUntilStarted();
         world.RunFor(1.2);
         Assert.False(QuorvelSDK.IsInterstitialInGap());
 
+        remoteGap = 5;
         QuorvelSDK.SendSDKEvent(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED);
 
         Assert.True(QuorvelSDK.IsInterstitialInGap());

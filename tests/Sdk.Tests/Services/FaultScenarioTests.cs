@@ -139,7 +139,10 @@ public sealed class FaultScenarioTests
         Assert.Empty(world.Firebase.Recorder.Named("LogEvent"));
         Assert.Empty(world.Firebase.Recorder.Named("SetUserProperty"));
         Assert.False(UserData.HasKey("TL_Tracker"));
-        Assert.Contains("LevelComplete", world.GameAnalyticsEvents());
+
+        // No configuration property was ever stored, so GameAnalytics names none as applied.
+        var design = world.GameAnalytics.Recorder.Named("NewDesignEvent").Single(c => (string)c["eventName"]! == "LevelComplete");
+        Assert.Equal("NOT-SET-YET", ((StandInArgs)design["customFields"]!).Get("AppliedConfig"));
     }
 
     /// <summary>

@@ -32,6 +32,34 @@ public sealed class RemoteConfigTests
     }
 
     [Fact]
+    public void Firebase_announces_its_start_analytics_and_remote_configuration_in_that_order()
+    {
+        using var world = new ServicesWorld();
+        var heard = new List<string>();
+        string[] milestones =
+        [
+            ThirdParties.Firebase.INITIALIZED, ThirdParties.Firebase.ANALYTICS_INITIALIZED, Analytics.ANALYTICS_INITIALIZED,
+            ThirdParties.Firebase.REMOTE_CONFIG_FECTHING_STARTED, RemoteConfig.FETCHING_STARTED,
+            ThirdParties.Firebase.REMOTE_CONFIG_INITIALIZED, RemoteConfig.FETCHING_COMPLETED,
+        ];
+        foreach (var name in milestones)
+        {
+            // Ahead of every other listener, so an event sent from inside another's send is heard after it.
+            QuorvelSDK.AddListener(name, () => heard.Add(name), 0u);
+            QuorvelSDK.AddListener(name, (object payload) => heard.Add($"{name} {payload}"), 0u);
+        }
+
+        world.RunFor(2);
+
+        Assert.Equal(
+        [
+            "FBase_Initialized", "FBase_AnalyticsInitialized", "Analytics_ANALYTICS_INITIALIZED",
+            "FBase_RemoteConfigInitializationStarted", "RConf_FetchingStarted",
+            "FBase_RemoteConfigInitialized True", "RConf_FetchingCompleted True", "RConf_FetchingCompleted",
+        ], heard);
+    }
+
+    [Fact]
     public void Without_the_keys_the_defaults_hold_and_the_applied_configuration_is_Failed()
     {
         using var world = new ServicesWorld(firebase: ServicesWorld.WithServer(new Dictionary<string, string>()));
