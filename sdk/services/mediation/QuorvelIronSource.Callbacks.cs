@@ -124,6 +124,7 @@ public sealed partial class QuorvelIronSource
 
     private void OnRewardedAdHiddenEvent(IronSourceAdInfo adInfo)
     {
+        _isRewardedOnScreen = false;
         Agent.loadRewardedVideo();
         var result = (_watchingFor, _rewardedResult);
         _watchingFor = null;
@@ -133,6 +134,7 @@ public sealed partial class QuorvelIronSource
 
     private void OnRewardedAdFailedToDisplayEvent(IronSourceError error, IronSourceAdInfo adInfo)
     {
+        _isRewardedOnScreen = false;
         Agent.loadRewardedVideo();
         QuorvelSDK.SendSDKEvent(QuorvelEvent.Advertisement.Rewarded.ON_AD_DISPLAY_FAILED_EVENT, error);
         QuorvelSDK.SendSDKEvent(QuorvelEvent.Advertisement.RewardHandling.ON_REWARDED_RESULTED, (_watchingFor, _rewardedResult));

@@ -41,7 +41,7 @@ public sealed partial class QuorvelIronSource
             .Start();
 
         _interstitialPipeline
-            .AddSuccessCondition(() => _interstitialShowGapTimer.IsDone())
+            .AddSuccessCondition(() => !HoldsInterstitialsBack())
             .AddSuccessCondition(IsInterstitialReady)
             .AddFailCallback(OnInterstitialRefused)
             .AddSuccessCallback(StartInterstitial)
@@ -97,8 +97,16 @@ public sealed partial class QuorvelIronSource
 
     public static bool IsRewardedReady() => Agent.isRewardedVideoAvailable();
 
-    /// <summary>True while the minimum gap between interstitials runs; before the SDK has started there is no gap.</summary>
-    public static bool IsInterstitialInGap() => _instance?._interstitialShowGapTimer is { } gap && !gap.IsDone();
+    /// <summary>
+    /// True while the minimum gap between interstitials runs or a rewarded ad is on screen; before the SDK has
+    /// started there is no gap.
+    /// </summary>
+    public static bool IsInterstitialInGap() => _instance?.HoldsInterstitialsBack() == true;
+
+    // The network refuses a second full-screen ad, so an interstitial asked for over a rewarded one would be
+    // tracked as a start (count, lifetime value, revenue) for a show that never happens.
+    private bool HoldsInterstitialsBack() =>
+        _isRewardedOnScreen || (_interstitialShowGapTimer is { } gap && !gap.IsDone());
 
     public void ShowInterstitial()
     {
@@ -141,6 +149,7 @@ public sealed partial class QuorvelIronSource
         _rewardedResult = false;
         QuorvelSDK.SendSDKEvent(QuorvelEvent.InternalAnalytics.AD_REW_START, _lastLoadedRewAdInfo);
         QuorvelSDK.SendSDKEvent(QuorvelEvent.Advertisement.Rewarded.ON_JUST_BEFORE_AD_START);
+        _isRewardedOnScreen = true;
         Agent.showRewardedVideo(_watchingFor!);
         _rewardedSpamPreventTimer!.Restart();
     }

@@ -35,6 +35,7 @@ public sealed partial class QuorvelIronSource : Component
     private Timer? _rewardedRetryRequestTimer;
     private Timer? _bannerRetryRequestTimer;
     private bool _rewardedResult;
+    private bool _isRewardedOnScreen;
     private string? _watchingFor;
     private int _intShowGap;
     private int _intRequestRetryIndex;

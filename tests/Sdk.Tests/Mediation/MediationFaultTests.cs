@@ -43,6 +43,36 @@ public sealed class MediationFaultTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    [Fact]
+    public void AnInterstitialAskedForOverARewardedAdIsHeldBackAndNotCountedAsAStart()
+    {
+        using var world = new MediationWorld(showGap: 0);
+        world.RunUntilStarted();
+        world.RunFor(2.5);
+        Assert.True(QuorvelSDK.IsInterstitialAdReady());
+
+        QuorvelSDK.ShowRewardedAd("skip");
+        world.RunFor(0.2);
+        Assert.NotNull(world.Mediation.Shown);
+        Assert.True(QuorvelSDK.IsInterstitialInGap());
+
+        // The network would refuse this show, so nothing may be tracked as a start for it.
+        QuorvelSDK.ShowInterstitialAd();
+        world.RunFor(0.2);
+        Assert.Empty(world.Calls("showInterstitial"));
+        Assert.DoesNotContain(QuorvelEvent.InternalAnalytics.AD_INT_START, world.Names);
+        Assert.Contains(QuorvelEvent.InternalAnalytics.AD_INT_G_OPP, world.Names);
+
+        // An unattended run closes the rewarded ad once its countdown is over.
+        world.RunFor(2.2);
+        Assert.Null(world.Mediation.Shown);
+        Assert.False(QuorvelSDK.IsInterstitialInGap());
+        QuorvelSDK.ShowInterstitialAd();
+        world.RunFor(0.2);
+        Assert.Single(world.Calls("showInterstitial"));
+        Assert.Single(world.Names, QuorvelEvent.InternalAnalytics.AD_INT_START);
+    }
+
     private static void NoFill(MediationWorld world)
     {
         world.RunFor(140);
