@@ -139,7 +139,8 @@ public static partial class QuorvelAppTracking
                 QuorvelSDK.UpdateUserProperty(ltvKey, ReadLifetimeValue(ltvKey, 0) + Math.Max(0, amount));
             }
 
-            QuorvelSDK.UpdateUserProperty(countKey, UserData.Load(countKey, 0) + 1);
+            // The count is a stored fact: a damaged one starts again rather than lose every later start.
+            QuorvelSDK.UpdateUserProperty(countKey, UserData.LoadOrDefault(countKey, 0) + 1);
             var showOrder = UserSessionData.GetUserSessionValue(sessionKey, 0) + 1;
             var showOrderText = showOrder.ToString(CultureInfo.InvariantCulture);
             trackingEvent.addCallbackParameter("ShowOrder", showOrderText);

@@ -169,16 +169,31 @@ public sealed class AppTrackingTests
     [Fact]
     public void A_start_that_fails_is_logged_and_lost_while_the_listeners_after_it_still_hear_it()
     {
-        // A count stored as text, as a damaged playerData.bin could hold it.
-        using var world = StartedWorld(prepare: folder => File.WriteAllBytes(
-            Path.Combine(folder, "playerData.bin"), System.Text.Encoding.Unicode.GetBytes("{\"Keys\":[\"TL_count_INT\"],\"Values\":[\"many\"]}")));
+        using var world = StartedWorld();
         var heard = world.Listen(InternalAnalytics.AD_INT_START);
 
+        // A token of the wrong type in the configuration makes the tracking fail.
+        SDKConfig.SetConfig(SDKConfig.SDKConfigKeys.STR_ADJUST_INTERSTITIAL_EVENT_ID, 5);
         QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_START, Interstitial);
 
         Assert.Single(heard);
         Assert.Contains(world.Errors, e => e.StartsWith("[QuorvelSDK] -> QuorvelAppTracking Send App Tracking Analytic Exception \n|-", StringComparison.Ordinal));
         Assert.Empty(world.FirebaseEvent("AD_INT_START_IronSource"));
+    }
+
+    [Fact]
+    public void A_start_count_damaged_in_the_stored_file_starts_again_and_the_start_is_still_tracked()
+    {
+        // A count stored as text, as a damaged playerData.bin could hold it, used to lose every start for good.
+        using var world = StartedWorld(prepare: folder => File.WriteAllBytes(
+            Path.Combine(folder, "playerData.bin"), System.Text.Encoding.Unicode.GetBytes("{\"Keys\":[\"TL_count_INT\"],\"Values\":[\"many\"]}")));
+
+        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_START, Interstitial);
+        QuorvelSDK.SendSDKEvent(InternalAnalytics.AD_INT_START, Interstitial);
+
+        Assert.Equal(2, world.FirebaseEvent("AD_INT_START_IronSource").Count);
+        Assert.Equal(2, UserData.Load("TL_count_INT", 0));
+        Assert.Single(world.Errors, e => e.Contains("playerData.bin", StringComparison.Ordinal) && e.Contains("'TL_count_INT'", StringComparison.Ordinal));
     }
 
     [Fact]
