@@ -73,7 +73,12 @@ public sealed class StandInsDemoDriver : Component
         switch (_step)
         {
             case Step.Alert:
-                (NativeAlert.Agent as DesktopAlert)?.Answer(0);
+                // The alert has one button handler for whoever showed it: answering someone else's would answer for them.
+                if (NativeAlert.Agent is DesktopAlert alert && _shownAlert is not null && ReferenceEquals(alert.Dialog, _shownAlert))
+                {
+                    alert.Answer(0);
+                }
+
                 Begin(Step.Interstitial);
                 break;
             case Step.Interstitial:
@@ -137,6 +142,13 @@ public sealed class StandInsDemoDriver : Component
         switch (step)
         {
             case Step.Alert:
+                // An alert already up is not the tour's (the service layer's consent, say): it stays for the player.
+                if (NativeAlert.Agent is DesktopAlert { Dialog: not null })
+                {
+                    _shownAlert = null;
+                    break;
+                }
+
                 NativeAlert.Agent.Show(
                     "Privacy Policy",
                     "Please press \"CONTINUE\" to agree our Privacy Policy and start using the app.",
