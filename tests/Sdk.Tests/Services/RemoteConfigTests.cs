@@ -159,6 +159,23 @@ public sealed class RemoteConfigTests
     }
 
     [Fact]
+    public void A_bad_server_file_on_disk_is_named_by_the_path_it_was_read_from()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "remote-config-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, "{\"ConfigID\": null}");
+        try
+        {
+            var error = Assert.Throws<InvalidDataException>(() => RemoteConfigServerFile.Read(path));
+
+            Assert.StartsWith(path + ": field ConfigID:", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void The_server_file_serves_numbers_and_bools_as_text()
     {
         var values = RemoteConfigServerFile.Parse("{\"InterstitialShowGap\": 45, \"SoundOn\": false, \"ConfigID\": \"x\"}");
