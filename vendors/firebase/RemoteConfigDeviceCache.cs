@@ -21,6 +21,7 @@ public static class RemoteConfigDeviceCache
         }
 
         var path = Path.Combine(folder, FileName);
+        AtomicFile.RemoveLeftovers(path);
         if (!File.Exists(path))
         {
             return values;

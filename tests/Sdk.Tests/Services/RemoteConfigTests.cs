@@ -176,6 +176,28 @@ public sealed class RemoteConfigTests
     }
 
     [Fact]
+    public void Loading_the_device_cache_removes_what_a_killed_write_left_and_keeps_the_values()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "remote-config-device-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            RemoteConfigDeviceCache.Save(folder, new Dictionary<string, string> { ["ConfigID"] = "kept" });
+            var leftover = Path.Combine(folder, $".{RemoteConfigDeviceCache.FileName}.999999999.tmp");
+            File.WriteAllText(leftover, "{\"ConfigID\":");
+
+            var values = RemoteConfigDeviceCache.Load(folder);
+
+            Assert.Equal("kept", values["ConfigID"]);
+            Assert.False(File.Exists(leftover));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_server_file_serves_numbers_and_bools_as_text()
     {
         var values = RemoteConfigServerFile.Parse("{\"InterstitialShowGap\": 45, \"SoundOn\": false, \"ConfigID\": \"x\"}");
