@@ -154,30 +154,4 @@ public sealed partial class CollectableSpawner
         }
         return best;
     }
-
-    /// <summary>
-    /// Puts <paramref name="cells"/> in random order: one non-negative 31-bit key per element from the world's seeded
-    /// source, then a stable sort by key (equal keys keep their order), so a seed replays the same deal.
-    /// </summary>
-    internal static void Randomize(List<Vector2> cells, List<int> keys)
-    {
-        keys.Clear();
-        for (var i = 0; i < cells.Count; i++)
-            keys.Add(Rng.Range(0, int.MaxValue));
-        // Insertion sort: stable, in place, and quick enough for a few hundred cells once per load.
-        for (var i = 1; i < cells.Count; i++)
-        {
-            var key = keys[i];
-            var cell = cells[i];
-            var j = i - 1;
-            while (j >= 0 && keys[j] > key)
-            {
-                keys[j + 1] = keys[j];
-                cells[j + 1] = cells[j];
-                j--;
-            }
-            keys[j + 1] = key;
-            cells[j + 1] = cell;
-        }
-    }
 }

@@ -155,7 +155,7 @@ public sealed partial class CollectableSpawner : Component
                 }
             }
         }
-        Randomize(_freeNextLocationsList, _randomizeKeys);
+        _freeNextLocationsList.Randomize(_randomizeKeys);
         _maxHairCount = _freeNextLocationsList.Count;
     }
 

@@ -42,8 +42,9 @@ public sealed partial class Rival
                     TendToCollect();
                 break;
             case Status.HoldingScissor:
-                if (IsUsable(_targetTransform))
-                    SetDirection(_targetTransform!.Position);
+                // A bone hidden by a cut still rides the victim's chain, so the chase goes on after the victim.
+                if (_targetTransform is { IsAlive: true })
+                    SetDirection(_targetTransform.Position);
                 break;
             case Status.RunningToDoor:
                 SetDirection(LanePosition);

@@ -109,10 +109,7 @@ public sealed class BridgeTests : IDisposable
     {
         var bridge = MiddleBridge;
         var last = bridge._bridgeStepsList[^1];
-        var other = new SceneNode("Other", active: false).AddComponent<Other>();
-        CharacterBuilder.Dress(other, Player._miniGameConfig!);
-        other.Node.SetActive(true);
-        other.SetHairColorIndex((int)HairPiece.EColor.Pink);
+        var other = PinkCharacter();
 
         last.Activate(Player);
         Assert.True(bridge.IsLastStepSameColor(Player));
@@ -128,6 +125,26 @@ public sealed class BridgeTests : IDisposable
         Player.Node.Position = last.Node.Position - new Vector3(0f, 0.1f, 0f);
         _arena.Host.Step(3);
         Assert.Equal(3, Player.HairCount);
+    }
+
+    [Fact]
+    public void OpeningCountsOnlyTheLeadingRunOfStepsInTheUsersColour()
+    {
+        var bridge = MiddleBridge;
+        var steps = bridge._bridgeStepsList;
+        var other = PinkCharacter();
+        steps[0].Activate(Player);
+        steps[1].Activate(Player);
+        steps[2].Activate(other);
+        steps[3].Activate(Player);
+
+        bridge.Open(Player);
+        Assert.Equal(2, bridge.MovableBridgeStepCount);
+        Assert.Same(Player, bridge.Character);
+
+        bridge.Open(other);
+        Assert.Equal(0, bridge.MovableBridgeStepCount);
+        Assert.Same(other, bridge._bridgeController!.Character);
     }
 
     [Fact]
@@ -159,6 +176,8 @@ public sealed class BridgeTests : IDisposable
 
         Assert.Equal(laid, step.IsActive);
         Assert.Equal(0, Player.HairCount);
+        // A laid step pops up once.
+        Assert.Equal(laid ? "Stair" : "Rest", step._animator!.CurrentState);
     }
 
     [Theory]
@@ -227,6 +246,15 @@ public sealed class BridgeTests : IDisposable
         var expected = Enumerable.Range(0, ArenaGeometry.STEP_COUNT)
             .Select(i => Math.Min(1f + ((tuning.StairsSoundPitchMax - 1f) * i / tuning.StairsSoundPitchLerpMax), tuning.StairsSoundPitchMax));
         Assert.Equal(expected, pitches, (a, b) => MathF.Abs(a - b) < 1e-4f);
+    }
+
+    private Other PinkCharacter()
+    {
+        var other = new SceneNode("Other", active: false).AddComponent<Other>();
+        CharacterBuilder.Dress(other, Player._miniGameConfig!);
+        other.Node.SetActive(true);
+        other.SetHairColorIndex((int)HairPiece.EColor.Pink);
+        return other;
     }
 
     /// <summary>A second character that only takes a colour.</summary>

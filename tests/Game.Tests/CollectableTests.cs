@@ -120,6 +120,29 @@ public sealed class CollectableTests : IDisposable
         Assert.Equal(Vector3.One, piece.Node.LocalScale);
     }
 
+    [Theory]
+    [MemberData(nameof(PowerUps))]
+    public void APowerUpDropsFromTheHairPieceStartHeightAndRestsAtItsOwnHeight(string kind)
+    {
+        var tuning = _arena.Player._miniGameConfig!.Collectable;
+        var pools = _arena.Pools;
+        (Collectable pickUp, var record) = kind switch
+        {
+            "scissor" => ((Collectable)pools.DequeueScissor(null, Aside), tuning.Scissor),
+            "rainbow" => (pools.DequeueRainbow(null, Aside), tuning.Rainbow),
+            _ => (pools.DequeueSpike(null, Aside), tuning.Spike),
+        };
+        // Only the hair piece's start height is read, so the kind's own must not show.
+        record.StartHeight = tuning.HairPiece.StartHeight + 4f;
+        record.FinalHeight = tuning.HairPiece.FinalHeight + 0.4f;
+
+        pickUp.Drop(3.5f);
+        Assert.Equal(tuning.HairPiece.StartHeight + 3.5f, pickUp.Node.Position.Y, 3);
+        _arena.Host.RunFor(1);
+
+        Assert.Equal(record.FinalHeight + 3.5f, pickUp.Node.Position.Y, 3);
+    }
+
     [Fact]
     public void AGameResetReturnsEveryPickUpEvenMidFlight()
     {

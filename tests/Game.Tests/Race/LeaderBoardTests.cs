@@ -87,9 +87,14 @@ public sealed class LeaderBoardTests : IDisposable
     public void ThePanelSlidesInAtTheStartAndTheNamesAreShownAsWritten()
     {
         var characters = Start(4);
-        _scene!.Host.RunFor(1);
+        var hud = LeaderBoard.Instance!._miniGameConfig.Hud;
+        var panel = LeaderBoard.Instance._namesParent;
+        _scene!.Host.Step();
+        Assert.InRange(panel.AnchoredPosition.X, hud.LeaderboardCloseTweenData.Value, hud.LeaderboardOpenTweenData.Value - 1f);
+        _scene.Host.RunFor(1);
 
         Assert.True(LeaderBoard.Instance!.IsShown);
+        Assert.Equal(hud.LeaderboardOpenTweenData.Value, panel.AnchoredPosition.X, 3);
         characters[1].SetName("<b>Rika</b>");
         characters[1].SetHairCount(99);
         Assert.Equal("1. <b>Rika</b> 99", Row(0));
@@ -97,6 +102,7 @@ public sealed class LeaderBoardTests : IDisposable
         LeaderBoard.Instance.Deactivate();
         _scene.Host.RunFor(1);
         Assert.False(LeaderBoard.Instance.IsShown);
+        Assert.Equal(hud.LeaderboardCloseTweenData.Value, panel.AnchoredPosition.X, 3);
     }
     /// <summary>The widest name the name field takes, ranked first: it shrinks to its column, clear of the score.</summary>
     [Fact]

@@ -15,7 +15,8 @@ namespace StrandDash.Game.Tests.Race;
 /// lines, bridges, scissor cuts, rivals crossing, screens closed or rewarded, and resets onto any level. After every
 /// step the race must hold together: hair counts match the bones shown, pools are balanced with nothing animating
 /// in them, at most one end screen is up, the leaderboard follows the counts, nothing is logged as an error, and each
-/// fresh level starts clean, with the handlers it had the last time the same design was loaded.
+/// fresh level starts clean, with the handlers it had the last time the same design was loaded, and every spawner's
+/// books match the pieces and cells it holds.
 /// </summary>
 public sealed class RandomPlayTests
 {
@@ -269,6 +270,8 @@ public sealed class RandomPlayTests
             $"the level counts {levels.HairPieceCount} pieces out, the pool {pools._hairPiecePool.DequeuedList.Count}");
         foreach (var rival in pools._rivalPool.DequeuedList)
             Check(characters.Contains(rival), $"{rival.CharacterName} is out of its pool but not in the race");
+        foreach (var spawner in levels.Spawners)
+            CheckSpawner(spawner);
         foreach (var camera in CameraManager.Instance!._virtualCamerasArr)
         {
             if (camera.Node.ActiveSelf && camera.Follow is { } follow)
@@ -284,6 +287,23 @@ public sealed class RandomPlayTests
             var score = characters[i].HairCount.ToString(CultureInfo.InvariantCulture);
             Check(plates[i].Score == score, $"plate {i + 1} shows {plates[i].Score}, its character has {score}");
         }
+    }
+
+    /// <summary>A spawner's books match what it has out: colour counts, the live count, cells held and cells free.</summary>
+    private void CheckSpawner(CollectableSpawner spawner)
+    {
+        var stage = $"stage {spawner.StageNumber}";
+        var pieces = spawner.HairPieces;
+        Check(spawner.HairPieceCount == pieces.Count, $"{stage} counts {spawner.HairPieceCount} pieces, lists {pieces.Count}");
+        for (var color = 0; color <= (int)HairPiece.EColor.White; color++)
+        {
+            var listed = pieces.Count(p => p.ColorIndex == color);
+            Check(spawner.ColorCount(color) == listed, $"{stage} counts {spawner.ColorCount(color)} of colour {color}, lists {listed}");
+        }
+        Check(pieces.All(p => p.Node.ActiveSelf && !p.IsCollected), $"{stage} lists a piece that is parked or collected");
+        Check(spawner.FreeCells.Distinct().Count() == spawner.FreeCells.Count, $"{stage} lists a free cell twice");
+        Check(!pieces.Any(p => spawner.FreeCells.Contains(p.LocationIndex)), $"{stage} lists a held cell as free");
+        Check(spawner.Scissors.Concat(spawner.Rainbows).Concat(spawner.Spikes).All(n => n.ActiveSelf), $"{stage} lists a parked power-up");
     }
 
     private void CheckPool<T>(PoolObject<T> pool) where T : Component

@@ -110,6 +110,65 @@ public sealed class RivalTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARivalWhoseLastStepIsPaintedOverTurnsBackOnlyOnceItReachesIt(bool atTheLastStep)
+    {
+        var rival = Start(1).Single();
+        var you = LevelManager.Instance!.Player!;
+        for (var i = 0; i < 30; i++)
+            rival.Hair!.Collect();
+        Assert.True(_scene!.Host.RunUntil(() => rival.CurrentStatus == Rival.Status.RunningToNextLevel, limitSeconds: 30));
+        var bridge = rival.CurrentBridge!;
+        var last = bridge._bridgeStepsList[^1];
+        if (atTheLastStep)
+            Assert.True(_scene.Host.RunUntil(() => MathF.Abs(last.Node.Position.Z - rival.Node.Position.Z) < 0.1f, limitSeconds: 30));
+
+        last.Activate(you);
+        _scene.Host.Step();
+
+        Assert.True(rival.HairCount > 0);
+        Assert.Equal(atTheLastStep ? Rival.Status.RunningBack : Rival.Status.RunningToNextLevel, rival.CurrentStatus);
+    }
+
+    [Theory]
+    [InlineData("picks up a scissor")]
+    [InlineData("drops its scissor")]
+    [InlineData("has just cut")]
+    [InlineData("loses hair")]
+    public void ARivalClimbingItsBridgeKeepsClimbingWhateverTheScissorAndCutHandlersSay(string what)
+    {
+        var rival = Start(1).Single();
+        var you = LevelManager.Instance!.Player!;
+        // Someone to cut, in the rival's stage, and more hair than the rival's target, so that it climbs.
+        for (var i = 0; i < 5; i++)
+            you.Hair!.Collect();
+        for (var i = 0; i < 15; i++)
+            rival.Hair!.Collect();
+        Assert.True(_scene!.Host.RunUntil(() => rival.CurrentStatus == Rival.Status.RunningToNextLevel, limitSeconds: 30));
+
+        switch (what)
+        {
+            case "picks up a scissor":
+                rival.ActivateScissor();
+                break;
+            case "drops its scissor":
+                rival.DeactivateScissor();
+                break;
+            case "has just cut":
+                rival.CutHair();
+                break;
+            default:
+                rival.Hair!.SetLastIndex(rival.HairCount - 1);
+                break;
+        }
+        Assert.Equal(Rival.Status.RunningToNextLevel, rival.CurrentStatus);
+        _scene.Host.RunFor(0.4);
+
+        Assert.Equal(Rival.Status.RunningToNextLevel, rival.CurrentStatus);
+    }
+
+    [Theory]
     [InlineData("escaping")]
     [InlineData("holding a scissor")]
     public void ARivalThatGathersPastItsTargetHeadsForItsLaneWhateverItWasDoing(string doing)
@@ -180,6 +239,30 @@ public sealed class RivalTests : IDisposable
         Assert.Equal(nearest, rival.TargetTransform);
     }
 
+    [Fact]
+    public void ARivalWithAScissorChasesItsVictimOnAfterSomeoneElseCutsTheBoneItAimsAt()
+    {
+        var rival = Start(1).Single();
+        var you = LevelManager.Instance!.Player!;
+        for (var i = 0; i < 10; i++)
+            you.Hair!.Collect();
+        you.Node.Position = rival.Node.Position + new Vector3(8f, 0f, 0f);
+        _scene!.Host.Step();
+        rival.ActivateScissor();
+        var bone = rival.TargetTransform!;
+        _scene.Host.Step(5);
+
+        // Cut below the bone aimed at: hidden, it still rides the victim's chain.
+        you.Hair!.CutFromIndex(2);
+        you.Node.Position = rival.Node.Position + new Vector3(-8f, 0f, 4f);
+        _scene.Host.Step(5);
+
+        Assert.False(bone.ActiveInHierarchy);
+        Assert.Equal(Rival.Status.HoldingScissor, rival.CurrentStatus);
+        Assert.True(Vector2.Distance(new Vector2(bone.Position.X, bone.Position.Z), new Vector2(rival.TargetPosition.X, rival.TargetPosition.Z)) < 0.5f,
+            $"the rival aims at {rival.TargetPosition}, its victim's bone is at {bone.Position}");
+    }
+
     [Theory]
     [InlineData("its own", true)]
     [InlineData("white", true)]
@@ -200,6 +283,32 @@ public sealed class RivalTests : IDisposable
 
         Assert.Equal(sensed, rival._rangeDetector.HairPieces.Contains(piece.Node));
         Assert.Equal(sensed ? piece.Node : null, rival.TargetTransform);
+    }
+
+    [Fact]
+    public void TheNearestSkipsTheRangesOwnSpotKeepsTheFirstOfEqualsAndAScissorComesBeforeAnyPiece()
+    {
+        using var arena = new Arena();
+        var rival = Assert.Single(LevelManager.Instance!.Characters.OfType<Rival>());
+        var detector = rival._rangeDetector;
+        var at = detector.Node.Position;
+        StrandDash.Engine.SceneNode Aside(string name, float x) => new(name) { Position = at + new Vector3(x, 0f, 0f) };
+        var far = Aside("far", 3f);
+        var near = Aside("near", 2f);
+        var alsoNear = Aside("also near", -2f);
+        var onTheSpot = Aside("on the spot", 0.005f);
+
+        Assert.Same(near, detector.GetNearest([far, near, alsoNear, onTheSpot]));
+        Assert.Same(alsoNear, detector.GetNearest([alsoNear, near]));
+        Assert.Null(detector.GetNearest([onTheSpot]));
+
+        var piece = arena.Pools.DequeueHairPiece(null, rival.Node.Position + new Vector3(1.5f, 0.3f, 0f));
+        piece.SetColor(rival.HairColorIndex);
+        var scissor = arena.Pools.DequeueScissor(null, rival.Node.Position + new Vector3(-4f, 0.5f, 0f));
+        arena.Host.Step(2);
+
+        Assert.Equal((1, 1), (detector.Scissors.Count, detector.HairPieces.Count));
+        Assert.Equal(scissor.Node, rival.TargetTransform);
     }
 
     [Fact]
@@ -245,6 +354,7 @@ public sealed class RivalTests : IDisposable
         var failed = 0;
         void Count() => failed++;
         GameManager.OnLevelFailed += Count;
+        rivals[1].ActivateScissor();
 
         rivals[0].RunSequence();
         rivals[0].JumpAnimationEvent();
@@ -253,7 +363,9 @@ public sealed class RivalTests : IDisposable
 
         Assert.Equal(1, failed);
         Assert.Equal(rivals[0], LevelManager.Instance!.WinnerCharacter);
-        Assert.All(rivals.Skip(1), r => Assert.Equal(Rival.Status.Waiting, r.CurrentStatus));
+        Assert.True(rivals[0]._collider!.Enabled);
+        // The others stand, put down any scissor they held and can be touched no more.
+        Assert.All(rivals.Skip(1), r => Assert.Equal((Rival.Status.Waiting, false, false), (r.CurrentStatus, r.HoldingScissor, r._collider!.Enabled)));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using _ProjectSpecific.Scripts;
 using General.Scripts.Managers;
 using StrandDash.Engine;
+using Tidekit;
 
 namespace StrandDash.Game.Tests.Race;
 
@@ -121,6 +122,32 @@ public sealed class SpawnerTests : IDisposable
     }
 
     [Fact]
+    public void APieceDealtWithNoFreeCellLeftSaysSoAndGoesOnTheCellTakenLast()
+    {
+        // Two colours fill all 304 cells of level 1; with the cap raised to the whole grid one more piece has no cell.
+        Start(1);
+        var spawner = Stage(1);
+        Assert.Empty(spawner.FreeCells);
+        var last = spawner.HairPieces[^1];
+        LevelManager.Instance!.CurrentLevelPreferences.RivalCount = 0;
+        var errors = new List<string>();
+        void Capture(LogEntry entry)
+        {
+            if (entry.Kind == LogKind.Error)
+                errors.Add(entry.Message);
+        }
+
+        Log.Subscribe(Capture);
+        CollectableSpawner.RaiseBridgeConstruct(1, System.Numerics.Vector3.Zero);
+        Log.Unsubscribe(Capture);
+
+        Assert.Equal("List is empty", Assert.Single(errors));
+        var placed = spawner.HairPieces[^1];
+        Assert.NotSame(last, placed);
+        Assert.Equal(last.LocationIndex, placed.LocationIndex);
+    }
+
+    [Fact]
     public void PowerUpsAreScatteredOnTheirTimersUpToTheirMaximum()
     {
         var scene = Start(7);
@@ -229,13 +256,22 @@ public sealed class SpawnerTests : IDisposable
             using var host = new HeadlessHost(new HostOptions { Seed = seed });
             host.Start(_ => { });
             var cells = Enumerable.Range(0, 50).Select(i => new System.Numerics.Vector2(i, 0)).ToList();
-            CollectableSpawner.Randomize(cells, []);
+            cells.Randomize([]);
             return cells;
+        }
+
+        static List<System.Numerics.Vector2> Returned(int seed)
+        {
+            using var host = new HeadlessHost(new HostOptions { Seed = seed });
+            host.Start(_ => { });
+            return [.. Enumerable.Range(0, 50).Select(i => new System.Numerics.Vector2(i, 0)).Randomize()];
         }
 
         var once = Shuffled(3);
         Assert.Equal(once, Shuffled(3));
         Assert.NotEqual(once, Shuffled(4));
         Assert.Equal(Enumerable.Range(0, 50), once.Select(c => (int)c.X).Order());
+        // The sequence form gives the order the spawner's in-place shuffle gives.
+        Assert.Equal(once, Returned(3));
     }
 }
