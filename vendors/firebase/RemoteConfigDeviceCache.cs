@@ -73,7 +73,10 @@ public static class RemoteConfigDeviceCache
 
         try
         {
-            AtomicFile.Write(Path.Combine(folder, FileName), JsonSerializer.SerializeToUtf8Bytes(values));
+            // A run whose fetch succeeds writes the cache without ever reading it, so leftovers go here too.
+            var path = Path.Combine(folder, FileName);
+            AtomicFile.RemoveLeftovers(path);
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -175,8 +175,10 @@ public sealed class RemoteConfigTests
         }
     }
 
-    [Fact]
-    public void Loading_the_device_cache_removes_what_a_killed_write_left_and_keeps_the_values()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reading_or_writing_the_device_cache_removes_what_a_killed_write_left(bool write)
     {
         var folder = Path.Combine(Path.GetTempPath(), "remote-config-device-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -186,9 +188,11 @@ public sealed class RemoteConfigTests
             var leftover = Path.Combine(folder, $".{RemoteConfigDeviceCache.FileName}.999999999.tmp");
             File.WriteAllText(leftover, "{\"ConfigID\":");
 
-            var values = RemoteConfigDeviceCache.Load(folder);
+            if (write)
+                RemoteConfigDeviceCache.Save(folder, new Dictionary<string, string> { ["ConfigID"] = "written" });
+            else
+                Assert.Equal("kept", RemoteConfigDeviceCache.Load(folder)["ConfigID"]);
 
-            Assert.Equal("kept", values["ConfigID"]);
             Assert.False(File.Exists(leftover));
         }
         finally
