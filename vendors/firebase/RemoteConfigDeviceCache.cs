@@ -50,14 +50,15 @@ public static class RemoteConfigDeviceCache
         // InvalidOperationException: a text escapes half of a surrogate pair, which no string can hold.
         catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{FileName}: cannot be read ({e.Message}); kept aside as {FileName}.corrupt, the device holds no values.");
             try
             {
-                AtomicFile.KeepAside(path);
+                // Earlier copies stay, so this one may be NAME.2.corrupt or later: the log names the one made.
+                var aside = AtomicFile.KeepAside(path);
+                Log.Error($"{FileName}: cannot be read ({e.Message}); kept aside as {Path.GetFileName(aside)}, the device holds no values.");
             }
             catch (Exception aside) when (aside is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"{FileName}: cannot be kept aside: {aside.Message}");
+                Log.Error($"{FileName}: cannot be read ({e.Message}) nor kept aside ({aside.Message}); the device holds no values.");
             }
 
             return new Dictionary<string, string>(StringComparer.Ordinal);
