@@ -202,6 +202,28 @@ public sealed class RemoteConfigTests
     }
 
     [Fact]
+    public void A_broken_device_cache_is_kept_aside_once_however_many_runs_read_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "remote-config-device-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var path = Path.Combine(folder, RemoteConfigDeviceCache.FileName);
+            File.WriteAllText(path, "{\"ConfigID\": 4");
+
+            Assert.Empty(RemoteConfigDeviceCache.Load(folder));
+            Assert.Empty(RemoteConfigDeviceCache.Load(folder));
+
+            Assert.Equal("{\"ConfigID\": 4", File.ReadAllText(path + ".corrupt"));
+            Assert.False(File.Exists(path + ".2.corrupt"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_server_file_serves_numbers_and_bools_as_text()
     {
         var values = RemoteConfigServerFile.Parse("{\"InterstitialShowGap\": 45, \"SoundOn\": false, \"ConfigID\": \"x\"}");
