@@ -70,6 +70,29 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
+    public void ARunOnTheSameFolderGoesOnWhereTheLastLeftOffWithTheSameUserAndNoSecondConsentDialog()
+    {
+        var user = Path.Combine(_folder, "returning");
+        var first = Run(Autoplay(user, seed: 7, levels: 2));
+        var second = Run(Autoplay(user, seed: 8, levels: 1));
+
+        Assert.Equal(Program.ExitOk, first.Code);
+        Assert.Equal(Program.ExitOk, second.Code);
+        var last = JsonDocument.Parse(first.Lines.Last(l => l.StartsWith('{'))).RootElement;
+        var next = last.GetProperty("level").GetInt32() + (last.GetProperty("result").GetString() == "completed" ? 1 : 0);
+        Assert.Equal(next, JsonDocument.Parse(Assert.Single(second.Lines, l => l.StartsWith('{'))).RootElement.GetProperty("level").GetInt32());
+        var journal = Path.Combine(user, "standins");
+        Assert.Single(File.ReadAllLines(Path.Combine(journal, "alert.jsonl")), l => l.Contains("\"op\":\"Show\"", StringComparison.Ordinal));
+        var userIds = File.ReadAllLines(Path.Combine(journal, "mediation.jsonl"))
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(c => c.GetProperty("op").GetString() == "setUserId")
+            .Select(c => c.GetProperty("userId").GetString())
+            .ToList();
+        Assert.Equal(2, userIds.Count);
+        Assert.Single(userIds.Distinct());
+    }
+
+    [Fact]
     public void ALevelNobodyFinishesInSixHundredGameSecondsEndsTheRunNamingIt()
     {
         var (code, lines, errors) = Run(new RunOptions { Headless = true, Levels = 1, Seed = 1, DataFolder = Path.Combine(_folder, "idle") });

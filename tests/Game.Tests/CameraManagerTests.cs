@@ -73,8 +73,18 @@ public sealed class CameraManagerTests : IDisposable
 
         _scene.FinishBoot();
         _scene.Game.LevelStarted();
+        _scene.Host.Step();
 
         Assert.Equal([true, false, false, false, false], Live());
+        Assert.True(cameras._cameraBrain.IsBlending, "the start cut to the play camera instead of blending");
+
+        // The next level's load cuts straight back to the start view, whatever the camera was doing.
+        _scene.Game.ResetGame();
+        _scene.Host.Step();
+
+        Assert.Equal([false, true, false, false, false], Live());
+        Assert.False(cameras._cameraBrain.IsBlending);
+        Assert.True(Vector3.Distance(cameras._virtualCamerasArr[CameraManager.START].Node.Position, cameras.MainCamera.Node.Position) < 1e-4f);
     }
 
     [Fact]

@@ -37,8 +37,19 @@ public sealed class GameManagerTests : IDisposable
     private void Loaded() => _journal.Add("loaded");
     private void Started() => _journal.Add("started");
     private void Failed() => _journal.Add($"failed analytics={_scene!.Analytics.Count}");
-    private void Completed() => _journal.Add($"completed analytics={_scene!.Analytics.Count} level={StorageDataManager.Instance!.CurrentLevel}");
+    private void Completed() => _journal.Add(
+        $"completed analytics={_scene!.Analytics.Count} level={StorageDataManager.Instance!.CurrentLevel} state={GameManager.Instance!.GameState} touching={InputManager.Instance!.IsInputDown}");
     private void StartedLate() => _journal.Add("started late");
+
+    /// <summary>The level results carry 32-bit whole numbers, which the analytics services type as such, and no options.</summary>
+    private static void AssertWholeNumbersWithoutOptions(IEnumerable<(string Name, Dictionary<string, object?>? Data, Dictionary<string, object?>? Options)> sent)
+    {
+        foreach (var (name, data, options) in sent)
+        {
+            Assert.All(data!.Values, value => Assert.IsType<int>(value));
+            Assert.True(options is null, $"{name} was sent with options");
+        }
+    }
 
     [Fact]
     public void AFreshInstallLoadsTheDefaultStartLevelOnceAtStartUp()
@@ -64,9 +75,11 @@ public sealed class GameManagerTests : IDisposable
 
         scene.Game.LevelCompleted();
 
-        // The player, subscribed before this test, reports its six level figures first.
-        Assert.Equal(["completed analytics=6 level=7"], _journal);
+        // The player, subscribed before this test, reports its six level figures first; every subscriber already
+        // sees the level finished and the touch ended.
+        Assert.Equal(["completed analytics=6 level=7 state=Finished touching=False"], _journal);
         Assert.Equal(["LevelComplete LevelIndex=7", "StageComplete LevelIndex=7", "LevelComplete IsSuccess=1"], scene.Analytics.Skip(6));
+        AssertWholeNumbersWithoutOptions(scene.AnalyticsSent.Skip(6));
         Assert.Equal(8, scene.Storage.CurrentLevel);
         Assert.Equal(8, scene.Storage.HighScoreLevel);
         Assert.Equal(GameState.Finished, scene.Game.GameState);
@@ -85,6 +98,7 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Equal(["failed analytics=0"], _journal);
         Assert.Equal(["LevelComplete IsSuccess=0"], scene.Analytics);
+        AssertWholeNumbersWithoutOptions(scene.AnalyticsSent);
         Assert.Equal(GameState.Playing, scene.Game.GameState);
         Assert.Equal(3, scene.Storage.CurrentLevel);
         // The one interstitial is the player's, asked for half a second after the failure.
@@ -129,13 +143,19 @@ public sealed class GameManagerTests : IDisposable
         Time.TimeScale = 0.25f;
         GameManager.OnGameReset += Reset;
         GameManager.OnLevelLoaded += Loaded;
+        // What the next level starts while it loads (a screen opening, say) outlives the reset's clean sweep.
+        var opened = 0f;
+        void Open() => Tween.Value(0f, 1f, 0.5f, v => opened = v);
+        GameManager.OnLevelLoaded += Open;
 
         scene.Game.ResetGame();
+        GameManager.OnLevelLoaded -= Open;
         var afterReset = value;
         scene.Host.RunFor(1);
 
         Assert.Equal(["reset state=Idle timeScale=1", "loaded"], _journal);
         Assert.Equal(afterReset, value);
+        Assert.Equal(1f, opened);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(GameState.Idle, scene.Game.GameState);
     }

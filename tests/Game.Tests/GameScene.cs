@@ -27,7 +27,8 @@ public sealed class GameScene : IDisposable
         stored?.Invoke(SettingsStore.Current);
         _analytics = payload =>
         {
-            var (name, data, _) = ((string, Dictionary<string, object?>?, Dictionary<string, object?>?))payload;
+            var (name, data, options) = ((string, Dictionary<string, object?>?, Dictionary<string, object?>?))payload;
+            AnalyticsSent.Add((name, data, options));
             Analytics.Add($"{name} {string.Join(", ", (data ?? []).Select(p => $"{p.Key}={p.Value}"))}");
         };
         // Bound once the world has started, which clears the service layer's tables.
@@ -47,6 +48,9 @@ public sealed class GameScene : IDisposable
 
     /// <summary>Every analytics event sent, as "name key=value, ...".</summary>
     public List<string> Analytics { get; } = [];
+
+    /// <summary>Every analytics event sent, as it was handed to the facade: the values keep their types.</summary>
+    public List<(string Name, Dictionary<string, object?>? Data, Dictionary<string, object?>? Options)> AnalyticsSent { get; } = [];
 
     public bool InterstitialReady { get; set; } = true;
 
@@ -70,6 +74,7 @@ public sealed class GameScene : IDisposable
         QuorvelSDK.SendSDKEvent(QuorvelEvent.RemoteConfig.FETCHING_COMPLETED);
         Assert.True(Host.RunUntil(() => Host.World.Find("Boot Canvas/Loading Screen") is null, 5), "the boot screen stayed");
         Analytics.Clear();
+        AnalyticsSent.Clear();
     }
 
     public void Dispose()

@@ -131,6 +131,36 @@ public sealed class InputManagerTests : IDisposable
     }
 
     [Fact]
+    public void SubscribersSeeATouchAlreadyStartedOrEndedWithItsDragCleared()
+    {
+        var seen = new List<string>();
+        void SeeDown(Vector2 at) => seen.Add($"down touching={_input.IsInputDown} dragged={_input.Drag != Vector2.Zero}");
+        void SeeUp() => seen.Add($"up touching={_input.IsInputDown} dragged={_input.Drag != Vector2.Zero} first={_input.IsFirstClick}");
+        InputManager.OnInputDown += SeeDown;
+        InputManager.OnInputUp += SeeUp;
+        try
+        {
+            // A press made while a drag is under way, then the release: the first one since the manager was enabled.
+            PointerAt(100, 200);
+            _input.InputDown();
+            PointerAt(130, 200);
+            _input.InputDown();
+            PointerAt(150, 200);
+            _input.InputUp();
+        }
+        finally
+        {
+            InputManager.OnInputDown -= SeeDown;
+            InputManager.OnInputUp -= SeeUp;
+        }
+
+        Assert.Equal(
+            ["down touching=True dragged=False", "down touching=True dragged=False", "up touching=False dragged=False first=True"],
+            seen);
+        Assert.False(_input.IsFirstClick);
+    }
+
+    [Fact]
     public void TheFirstTouchIsThePointerOnATouchScreen()
     {
         _host.Input.MovePointer(new Vector2(5, 5));

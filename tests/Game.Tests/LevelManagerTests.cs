@@ -76,6 +76,9 @@ public sealed class LevelManagerTests
         Row("MoveSuitMan(1)", manager._manWithSuit!.Position, suitStart);
         manager.SetLevelEndPlatform(new Vector3(3f, 7f, 100f));
         Row("SetLevelEndPlatform", platform.Node.Position, new Vector3(platformX, 7f - dropBelow, 100f));
+        manager.MoveSuitMan(2);
+        GameManager.Instance!.LevelLoaded();
+        Row("the suited figure at the next load", manager._manWithSuit!.Position, suitStart);
 
         Assert.Empty(mismatches);
     }
@@ -227,22 +230,28 @@ public sealed class LevelManagerTests
     {
         using var arena = new Arena();
         var manager = LevelManager.Instance!;
-        var announced = 0;
-        void Count(SceneNode node) => announced++;
+        var announced = new List<string>();
+        // Whoever hears of a return finds the pick-up already parked and no longer counted in the arena.
+        void Count(SceneNode node) => announced.Add(
+            $"{(node.GetComponent<Scissor>() is null ? "piece" : "scissor")} parked={!node.ActiveSelf && (node.Parent == arena.Pools._hairPiecePool.Parent || node.Parent == arena.Pools._scissorPool.Parent)} " +
+            $"counts={manager.HairPieceCount},{manager.ScissorCount}");
         Collectable.Collected += Count;
 
-        var before = manager.HairPieceCount;
+        // The arena holds no piece, so the second return of each kind would take its count below 0.
+        Assert.Equal(0, manager.HairPieceCount);
         var piece = arena.Pools.DequeueHairPiece(null, new Vector3(30f, 0f, 0f));
-        Assert.Equal(before + 1, manager.HairPieceCount);
+        Assert.Equal(1, manager.HairPieceCount);
         piece.ReturnObject();
+        arena.Pools.QueueHairPiece(piece);
         var scissor = arena.Pools.DequeueScissor(null, new Vector3(30f, 0f, 0f));
+        Assert.Equal(1, manager.ScissorCount);
         arena.Pools.QueueScissor(scissor);
         arena.Pools.QueueScissor(scissor);
         Collectable.Collected -= Count;
 
-        Assert.Equal(before, manager.HairPieceCount);
-        Assert.Equal(0, manager.ScissorCount);
-        Assert.Equal(3, announced);
+        Assert.Equal(
+            ["piece parked=True counts=0,0", "piece parked=True counts=0,0", "scissor parked=True counts=0,0", "scissor parked=True counts=0,0"],
+            announced);
         Assert.Single(arena.Pools._scissorPool.QueuedList);
     }
 

@@ -108,6 +108,34 @@ public sealed class FacadeTests : IDisposable
         Assert.True(failure is null, $"{call}: {failure}");
     }
 
+    /// <summary>The calls answered by an integration's placeholder; the routine runner is the layer's own, made before the first scene loads.</summary>
+    public static TheoryData<string, Action> PlaceholderCalls
+    {
+        get
+        {
+            var calls = new TheoryData<string, Action>();
+            foreach (var row in BinderCalls)
+            {
+                if ((string)row[0] != nameof(CoroutineRunner))
+                    calls.Add((string)row[0], (Action)row[1]);
+            }
+            return calls;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(PlaceholderCalls))]
+    public void The_integrations_placeholders_answer_from_the_phase_after_the_code_is_loaded(string call, Action run)
+    {
+        using var world = new SdkWorld(start: false);
+        world.Host.EntryPoints.Run(Phase.SubsystemRegistration);
+        world.Host.EntryPoints.Run(Phase.AfterAssembliesLoaded);
+
+        var failure = Record.Exception(run);
+
+        Assert.True(failure is null, $"{call}: {failure}");
+    }
+
     [Fact]
     public void Binder_calls_pass_their_arguments_in_order()
     {
