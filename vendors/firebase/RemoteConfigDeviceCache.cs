@@ -21,6 +21,7 @@ public static class RemoteConfigDeviceCache
         }
 
         var path = Path.Combine(folder, FileName);
+        AtomicFile.RemoveLeftovers(path);
         if (!File.Exists(path))
         {
             return values;
@@ -49,14 +50,17 @@ public static class RemoteConfigDeviceCache
         // InvalidOperationException: a text escapes half of a surrogate pair, which no string can hold.
         catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{FileName}: cannot be read ({e.Message}); kept aside as {FileName}.corrupt, the device holds no values.");
             try
             {
-                AtomicFile.KeepAside(path);
+                // Earlier copies stay, so this one may be NAME.2.corrupt or later: the log names the one made.
+                var aside = AtomicFile.KeepAside(path);
+                Log.Error($"{FileName}: cannot be read ({e.Message}); kept aside as {Path.GetFileName(aside)}, the device holds no values.");
+                // The copy holds it now; left in place, every later run that reads the cache would copy it aside again.
+                TryDelete(path);
             }
             catch (Exception aside) when (aside is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"{FileName}: cannot be kept aside: {aside.Message}");
+                Log.Error($"{FileName}: cannot be read ({e.Message}) nor kept aside ({aside.Message}); the device holds no values.");
             }
 
             return new Dictionary<string, string>(StringComparer.Ordinal);
@@ -72,11 +76,26 @@ public static class RemoteConfigDeviceCache
 
         try
         {
-            AtomicFile.Write(Path.Combine(folder, FileName), JsonSerializer.SerializeToUtf8Bytes(values));
+            // A run whose fetch succeeds writes the cache without ever reading it, so leftovers go here too.
+            var path = Path.Combine(folder, FileName);
+            AtomicFile.RemoveLeftovers(path);
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{FileName}: cannot be written: {e.Message}");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{FileName}: kept aside but cannot be removed: {e.Message}");
         }
     }
 }

@@ -17,7 +17,7 @@ public static class RemoteConfigServerFile
     public static Dictionary<string, string> Read(string path)
     {
         using var document = AuthoredData.OpenFile(path);
-        return Parse(document.RootElement, AuthoredPath.Of(FileName));
+        return Parse(document.RootElement, AuthoredPath.Of(path));
     }
 
     public static Dictionary<string, string> Parse(string json)

@@ -14,7 +14,7 @@ public sealed class FaultScenarioTests
 
     public static TheoryData<string> Scenarios => ["fetch time-out, device cache", "fetch time-out, device cache saved back with a byte-order mark", "fetch time-out, empty device", "late fetch", "attribution never", "Firebase unavailable", "negative revenue",
         "stored lifetime value 1e13", "stored lifetime value 1000.5", "a thousand grid steps at once", "unreadable device cache",
-        "device cache escaping half a surrogate pair"];
+        "device cache escaping half a surrogate pair", "unreadable device cache beside an earlier copy"];
 
     [Theory]
     [MemberData(nameof(Scenarios))]
@@ -57,6 +57,9 @@ public sealed class FaultScenarioTests
                 break;
             case "device cache escaping half a surrogate pair":
                 UnreadableDeviceCache("{\"ConfigID\": \"\\ud800\"}");
+                break;
+            case "unreadable device cache beside an earlier copy":
+                UnreadableDeviceCache("{\"ConfigID\": 4", earlierCopy: true);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(scenario), scenario, "No such scenario.");
@@ -193,17 +196,23 @@ public sealed class FaultScenarioTests
         Assert.Contains(world.Errors, e => e.Contains("more than 1000 grid steps", StringComparison.Ordinal));
     }
 
-    /// <summary>A device cache that cannot be read is kept aside and read as empty.</summary>
-    private static void UnreadableDeviceCache(string content)
+    /// <summary>A device cache that cannot be read is kept aside, beside any earlier copy, named in the log, and read as empty.</summary>
+    private static void UnreadableDeviceCache(string content, bool earlierCopy = false)
     {
+        var aside = RemoteConfigDeviceCache.FileName + (earlierCopy ? ".2.corrupt" : ".corrupt");
         using var world = new ServicesWorld(
             firebase: ServicesWorld.WithServer(new Dictionary<string, string>(), new RemoteConfigSettings { Fetch = FetchOutcome.Never }),
-            prepareDataFolder: folder => File.WriteAllText(Path.Combine(folder, RemoteConfigDeviceCache.FileName), content));
+            prepareDataFolder: folder =>
+            {
+                if (earlierCopy)
+                    File.WriteAllText(Path.Combine(folder, RemoteConfigDeviceCache.FileName + ".corrupt"), "earlier");
+                File.WriteAllText(Path.Combine(folder, RemoteConfigDeviceCache.FileName), content);
+            });
 
         world.RunFor(13);
 
-        Assert.Equal(content, File.ReadAllText(Path.Combine(world.DataFolder, RemoteConfigDeviceCache.FileName + ".corrupt")));
-        Assert.Contains(world.Errors, e => e.StartsWith(RemoteConfigDeviceCache.FileName + ": cannot be read", StringComparison.Ordinal));
+        Assert.Equal(content, File.ReadAllText(Path.Combine(world.DataFolder, aside)));
+        Assert.Contains(world.Errors, e => e.StartsWith(RemoteConfigDeviceCache.FileName + ": cannot be read", StringComparison.Ordinal) && e.Contains("kept aside as " + aside + ",", StringComparison.Ordinal));
         Assert.Equal("Failed", world.UserProperty("TL_ConfigApplied"));
     }
 }

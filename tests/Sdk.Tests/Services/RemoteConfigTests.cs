@@ -159,6 +159,71 @@ public sealed class RemoteConfigTests
     }
 
     [Fact]
+    public void A_bad_server_file_on_disk_is_named_by_the_path_it_was_read_from()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "remote-config-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, "{\"ConfigID\": null}");
+        try
+        {
+            var error = Assert.Throws<InvalidDataException>(() => RemoteConfigServerFile.Read(path));
+
+            Assert.StartsWith(path + ": field ConfigID:", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reading_or_writing_the_device_cache_removes_what_a_killed_write_left(bool write)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "remote-config-device-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            RemoteConfigDeviceCache.Save(folder, new Dictionary<string, string> { ["ConfigID"] = "kept" });
+            var leftover = Path.Combine(folder, $".{RemoteConfigDeviceCache.FileName}.999999999.tmp");
+            File.WriteAllText(leftover, "{\"ConfigID\":");
+
+            if (write)
+                RemoteConfigDeviceCache.Save(folder, new Dictionary<string, string> { ["ConfigID"] = "written" });
+            else
+                Assert.Equal("kept", RemoteConfigDeviceCache.Load(folder)["ConfigID"]);
+
+            Assert.False(File.Exists(leftover));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_broken_device_cache_is_kept_aside_once_however_many_runs_read_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "remote-config-device-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var path = Path.Combine(folder, RemoteConfigDeviceCache.FileName);
+            File.WriteAllText(path, "{\"ConfigID\": 4");
+
+            Assert.Empty(RemoteConfigDeviceCache.Load(folder));
+            Assert.Empty(RemoteConfigDeviceCache.Load(folder));
+
+            Assert.Equal("{\"ConfigID\": 4", File.ReadAllText(path + ".corrupt"));
+            Assert.False(File.Exists(path + ".2.corrupt"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_server_file_serves_numbers_and_bools_as_text()
     {
         var values = RemoteConfigServerFile.Parse("{\"InterstitialShowGap\": 45, \"SoundOn\": false, \"ConfigID\": \"x\"}");
