@@ -73,7 +73,13 @@ public sealed class StandInsDemoDriver : Component
         switch (_step)
         {
             case Step.Alert:
-                (NativeAlert.Agent as DesktopAlert)?.Answer(0);
+                // Only the tour's own alert: a question the service layer put up is the player's to answer.
+                if (NativeAlert.Agent is DesktopAlert alert && _shownAlert is not null && ReferenceEquals(alert.Dialog, _shownAlert))
+                {
+                    alert.Answer(0);
+                }
+
+                _shownAlert = null;
                 Begin(Step.Interstitial);
                 break;
             case Step.Interstitial:
@@ -137,6 +143,13 @@ public sealed class StandInsDemoDriver : Component
         switch (step)
         {
             case Step.Alert:
+                // There is one alert at a time; showing over a question already up would hide it, and the tour's
+                // answer would then be taken as the player's.
+                if (NativeAlert.Agent is DesktopAlert { Dialog: not null })
+                {
+                    break;
+                }
+
                 NativeAlert.Agent.Show(
                     "Privacy Policy",
                     "Please press \"CONTINUE\" to agree our Privacy Policy and start using the app.",
