@@ -389,6 +389,10 @@ public abstract partial class Character : Component
     public virtual void DeactivateScissor()
     {
         var tuning = Config.Character;
+        // A hold released early (level end, a rival's win) must not end a second time when its timer runs out:
+        // that would switch the collider back on and restart the shrink mid-jump.
+        _scissorTimingTween.Kill();
+        _scissorTimerImageTween.Kill();
         _collider!.Enabled = false;
         _speedMultiplier = 1f;
         _scaleUpTween.Kill();

@@ -369,6 +369,22 @@ public sealed class RivalTests : IDisposable
     }
 
     [Fact]
+    public void ALoserWhoseScissorHoldWasCutShortStaysUntouchableWhenTheHoldWouldHaveEnded()
+    {
+        var rivals = Start(4);
+        var loser = rivals[1];
+        loser.ActivateScissor();
+        _scene!.Host.RunFor(0.5);
+
+        rivals[0].RunSequence();
+        rivals[0].JumpAnimationEvent();
+        // The hold was released early; its end must not come round again and switch the collider back on.
+        _scene.Host.RunFor(Tidekit.MiniGameConfig.Instance!.Character.ScissorTime + 0.5);
+
+        Assert.Equal((Rival.Status.Waiting, false, false), (loser.CurrentStatus, loser.HoldingScissor, loser._collider!.Enabled));
+    }
+
+    [Fact]
     public void ARivalStillRunningToTheTowerStopsWhereItIsWhenThePlayerFinishesFirst()
     {
         // The player's own outcome is only decided when its jump completes, so the rival's run must end here.
