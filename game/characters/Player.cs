@@ -427,6 +427,7 @@ public sealed partial class Player : Character
     public override void SetName(string characterName)
     {
         base.SetName(characterName);
+        _levelManager?.RenameRivalsCalled(characterName);
         _levelManager?.SortCharacters();
     }
 

@@ -67,6 +67,42 @@ public sealed partial class LevelManager
     }
 
     /// <summary>
+    /// Gives every rival that goes by the player's name (in any case) another name from the list, so that the
+    /// leaderboard never shows the player's name twice. Rivals may still share a name with one another.
+    /// </summary>
+    internal void RenameRivalsCalled(string playerName)
+    {
+        var others = 0;
+        foreach (var line in _lines)
+        {
+            if (!SameName(line, playerName))
+                others++;
+        }
+        if (others == 0)
+            return;
+        foreach (var character in _charactersList)
+        {
+            if (character != _player && SameName(character.CharacterName, playerName))
+                character.SetName(NameOtherThan(playerName, Rng.Range(0, others)));
+        }
+        // The leaderboard's rows for the names now in play are built here, not on the first frame they show.
+        LeaderBoard.Instance?.PrepareTexts(_charactersList);
+    }
+
+    /// <summary>The <paramref name="pick"/>-th name of the list that is not <paramref name="excluded"/>.</summary>
+    private string NameOtherThan(string excluded, int pick)
+    {
+        foreach (var line in _lines)
+        {
+            if (!SameName(line, excluded) && pick-- == 0)
+                return line;
+        }
+        throw new ArgumentOutOfRangeException(nameof(pick));
+    }
+
+    private static bool SameName(string a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
     /// The design's rivals from the pool, each with a random name, an outfit and a colour of its own: the rival
     /// that would take the player's colour takes the last colour that is not white, so no two characters share one.
     /// </summary>

@@ -366,6 +366,28 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.Single(_journal, "started");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NoRivalPlaysUnderThePlayersName(bool typedInOtherCase)
+    {
+        StartLevel();
+        var level = LevelManager.Instance!;
+        var taken = level.Characters[1].CharacterName;
+        var typed = typedInOtherCase ? taken.ToUpperInvariant() : taken;
+
+        level.Player!.SetName(typed);
+
+        Assert.Equal(typed, level.Player.CharacterName);
+        foreach (var character in level.Characters)
+        {
+            if (character == level.Player)
+                continue;
+            Assert.NotEqual(taken, character.CharacterName, StringComparer.OrdinalIgnoreCase);
+            Assert.Contains(character.CharacterName, level._lines);
+        }
+    }
+
     [Fact]
     public void AWinnersNameShowsAsTypedOnTheFailedScreen()
     {
