@@ -177,6 +177,9 @@ public sealed partial class Player : Character
 
     public override void Drop()
     {
+        // Past the last finish line the level is won; the level-end run takes over a moment later.
+        if (_isLevelEnded)
+            return;
         base.Drop();
         if (_isDropped || _isJumpSequence)
             return;

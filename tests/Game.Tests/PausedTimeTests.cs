@@ -44,13 +44,17 @@ public sealed class PausedTimeTests : IDisposable
             "spike ends" => Start(player.Hair!.Spike, tuning.Character.SpikeDuration, () => !player.IsSpiked),
             "fall offers a revive" => Start(player.Drop, 1.5f, () => _reviveOffered),
             "lift shows" => Start(player.FallingDownStarted, tuning.Lift.StartDelay, () => player._lift!.IsShown),
-            _ => Start(() => { }, LevelManager.Instance.CurrentLevelPreferences.ScissorSpawnDuration, () => spawner.Scissors.Count > 0),
+            // The spawner's period began at the level start, five frames ago.
+            _ => Start(() => { }, LevelManager.Instance.CurrentLevelPreferences.ScissorSpawnDuration - (5 / 60f), () => spawner.Scissors.Count > 0),
         };
         Assert.False(done(), "done before its time");
 
-        _scene.Host.RunFor(wait + 0.1);
+        // A frame either side of the delay: not a frame early, and no later than the frame after.
+        _scene.Host.RunFor(wait - (1 / 60.0));
+        Assert.False(done(), "done a frame early");
+        _scene.Host.Step(2);
 
-        Assert.True(done());
+        Assert.True(done(), "not done by the frame after its time");
         Assert.Equal(0f, Time.TimeScale);
     }
 

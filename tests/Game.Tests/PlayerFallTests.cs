@@ -100,6 +100,20 @@ public sealed class PlayerFallTests : IDisposable
         Assert.Equal(1, Player.ReviveCount);
     }
 
+    [Fact]
+    public void AFallJustPastTheLastFinishLineNeitherOffersAReviveNorStopsTheLevelEnd()
+    {
+        // The level-end run starts a tenth of a second after the last finish line; the player has won by then.
+        Player.NewStage();
+        FallOff();
+
+        Assert.True(_arena.Host.RunUntil(() => _arena.Scene.Game.GameState == GameState.Finished, 15), "the level did not complete");
+        _arena.Host.RunFor(2);
+
+        Assert.Empty(_events);
+        Assert.False(Player.IsDropped);
+    }
+
     [Theory]
     [InlineData(false, "cry")]
     [InlineData(true, "drop")]

@@ -18,6 +18,7 @@ public sealed class MediationLifecycleTests
         new Scenario("nothing before attribution, one start however often it is announced", null, 30, false, WaitsForAttribution),
         new Scenario("a remote gap fetched before the start sets the first gap", null, 2, false, RemoteGapFetchedBeforeStart),
         new Scenario("rewarded ads locked out for the first second", null, 30, true, RewardedLockedOutAtStart),
+        new Scenario("every rewarded show locks the next out for a second", new MediationSettings { WatchSeconds = 0.2, AutoClose = true }, 30, true, RewardedLockedOutAfterEachShow),
         new Scenario("a failed show reloads at once, an interstitial only while enabled", new MediationSettings
         {
             Interstitial = new AdFormatSettings { ShowFailRate = 1 },
@@ -84,6 +85,25 @@ public sealed class MediationLifecycleTests
         world.Host.RunUntil(() => Time.RealtimeSinceStartup - startedAt > 1.05, 2);
         QuorvelSDK.ShowRewardedAd("skip");
         Assert.Single(world.Calls("showRewardedVideo"));
+    }
+
+    /// <summary>A short ad, closed and loaded again well inside the second, still cannot be shown again before it ends.</summary>
+    private static void RewardedLockedOutAfterEachShow(MediationWorld world)
+    {
+        world.RunUntilStarted();
+        world.RunFor(1.1);
+
+        for (var round = 1; round <= 2; round++)
+        {
+            QuorvelSDK.ShowRewardedAd("skip");
+            var shownAt = Time.RealtimeSinceStartup;
+            Assert.Equal(round, world.Calls("showRewardedVideo").Count());
+            world.Host.RunUntil(() => Time.RealtimeSinceStartup - shownAt > 0.9, 2);
+            Assert.True(QuorvelSDK.IsRewardedAdReady(), "the next rewarded ad was not loaded in time");
+            QuorvelSDK.ShowRewardedAd("skip");
+            Assert.Equal(round, world.Calls("showRewardedVideo").Count());
+            world.Host.RunUntil(() => Time.RealtimeSinceStartup - shownAt > 1.05, 2);
+        }
     }
 
     private static void FailedShowsReload(MediationWorld world)
