@@ -85,13 +85,29 @@ public static class AtomicFile
     /// </summary>
     public static string KeepAside(string path)
     {
+        var aside = FreeAsideName(path);
+        File.Copy(path, aside, overwrite: false);
+        return aside;
+    }
+
+    /// <summary>
+    /// Moves an unreadable file aside under the name <see cref="KeepAside"/> would give its copy, for a file that
+    /// is rebuilt rather than kept: left in place, every later run would copy it aside again.
+    /// </summary>
+    public static string MoveAside(string path)
+    {
+        var aside = FreeAsideName(path);
+        File.Move(path, aside, overwrite: false);
+        return aside;
+    }
+
+    private static string FreeAsideName(string path)
+    {
         for (var copy = 1; ; copy++)
         {
             var aside = copy == 1 ? path + ".corrupt" : $"{path}.{copy}.corrupt";
-            if (File.Exists(aside) || Directory.Exists(aside))
-                continue;
-            File.Copy(path, aside, overwrite: false);
-            return aside;
+            if (!File.Exists(aside) && !Directory.Exists(aside))
+                return aside;
         }
     }
 

@@ -53,10 +53,8 @@ public static class RemoteConfigDeviceCache
             try
             {
                 // Earlier copies stay, so this one may be NAME.2.corrupt or later: the log names the one made.
-                var aside = AtomicFile.KeepAside(path);
+                var aside = AtomicFile.MoveAside(path);
                 Log.Error($"{FileName}: cannot be read ({e.Message}); kept aside as {Path.GetFileName(aside)}, the device holds no values.");
-                // The copy holds it now; left in place, every later run that reads the cache would copy it aside again.
-                TryDelete(path);
             }
             catch (Exception aside) when (aside is IOException or UnauthorizedAccessException)
             {
@@ -84,18 +82,6 @@ public static class RemoteConfigDeviceCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{FileName}: cannot be written: {e.Message}");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{FileName}: kept aside but cannot be removed: {e.Message}");
         }
     }
 }
